@@ -1,0 +1,264 @@
+using System.Numerics;
+using System.Xml;
+
+namespace TinyGarage.Engine;
+
+/// <summary>How a sprite is made from its SVG.</summary>
+public sealed record SpriteOptions
+{
+    /// <summary>Texture pixels per world unit, for world sprites; scaled with the raster density.</summary>
+    public float PixelsPerUnit { get; init; } = 100f;
+
+    public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
+
+    /// <summary>Raster density in pixels per canvas unit; 0 uses the store's density. Paintable textures use 1.</summary>
+    public float RasterScale { get; init; }
+
+    /// <summary>Size in canvas units to draw the picture at; the SVG's own size when zero.</summary>
+    public Vector2 Size { get; init; }
+}
+
+/// <summary>
+/// Loads content addressed by slash paths without extension under one root folder: templates (.json), sprites (.svg,
+/// rasterised with Svg.Skia at the size they are shown) and sound clips (.wav). Paths may not leave the root.
+/// </summary>
+public sealed class ResourceStore
+{
+    private readonly Dictionary<string, Template> _templates = new();
+    private readonly Dictionary<string, Sprite> _sprites = new();
+    private readonly Dictionary<string, AudioClip> _clips = new();
+    private readonly HashSet<string> _loading = new();
+
+    public ResourceStore(string? root) { Root = root == null ? null : Path.GetFullPath(root); }
+
+    /// <summary>The content folder, or null for a store with nothing in it.</summary>
+    public string? Root { get; }
+
+    public ComponentRegistry Components { get; } = new();
+
+    /// <summary>Pixels per canvas unit at which SVGs are rasterised (the screen height over 720, at least 1).</summary>
+    public float RasterScale { get; set; } = 1f;
+
+    /// <summary>Counts rasterisations, for tests and start-up figures.</summary>
+    public int RasterCount { get; private set; }
+
+    /// <summary>Finds the content folder: the one next to the program, else the nearest "Resources" above it.</summary>
+    public static string? FindDefaultRoot()
+    {
+        var env = Environment.GetEnvironmentVariable("TINYGARAGE_RESOURCES");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "Resources");
+            if (Directory.Exists(Path.Combine(candidate, "Sounds")) || File.Exists(Path.Combine(candidate, "resources.txt"))) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>The file for a resource path with an extension, or null when the path is not a safe content path.</summary>
+    public string? FileFor(string path, string extension)
+    {
+        if (Root == null || !IsSafePath(path)) return null;
+        var full = Path.GetFullPath(Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar) + extension));
+        return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+
+    /// <summary>A content path is relative, uses '/' and has no empty, "." or ".." parts.</summary>
+    public static bool IsSafePath(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || path.StartsWith('/') || path.Contains('\\') || path.Contains(':') || path.Contains('\0')) return false;
+        foreach (var part in path.Split('/'))
+            if (part.Length == 0 || part == "." || part == "..") return false;
+        return true;
+    }
+
+    public bool Exists(string path) =>
+        new[] { ".json", ".svg", ".wav" }.Any(ext => FileFor(path, ext) is { } f && File.Exists(f));
+
+    /// <summary>The resource at a path as a T, or null if there is none of that kind; a broken file throws.</summary>
+    public T? Load<T>(string path) where T : class
+    {
+        if (typeof(T) == typeof(Template)) return LoadTemplate(path) as T;
+        if (typeof(T) == typeof(Sprite)) return LoadSprite(path) as T;
+        if (typeof(T) == typeof(Texture2D)) return LoadSprite(path)?.Texture as T;
+        if (typeof(T) == typeof(AudioClip)) return LoadClip(path) as T;
+        return Load(path) as T;
+    }
+
+    /// <summary>Whatever resource the path names: a template, a sprite or a clip; null if none.</summary>
+    public object? Load(string path) => (object?)LoadTemplate(path) ?? (object?)LoadSprite(path) ?? LoadClip(path);
+
+    public Template? LoadTemplate(string path)
+    {
+        if (_templates.TryGetValue(path, out var t)) return t;
+        var file = FileFor(path, ".json");
+        if (file == null || !File.Exists(file)) return null;
+        if (!_loading.Add(path)) throw new ResourceException(file, "base", $"template \"{path}\" builds on itself");
+        try
+        {
+            var doc = JNode.Parse(File.ReadAllBytes(file), RelativeName(file));
+            var root = TemplateMerge.Resolve(doc, (basePath, at) =>
+                LoadTemplate(basePath)?.Root ?? throw at.Error($"base template \"{basePath}\" does not exist"));
+            CheckComponents(root);
+            t = new Template(path, RelativeName(file), root);
+            _templates[path] = t;
+            return t;
+        }
+        finally { _loading.Remove(path); }
+    }
+
+    private void CheckComponents(JNode node)
+    {
+        if (node["components"] is { } comps)
+        {
+            foreach (var spec in comps.Items)
+            {
+                var name = (spec["type"] ?? throw spec.Error("a component needs a \"type\"")).AsString("type");
+                if (!Components.TryGet(name, out var type)) throw spec.Error($"unknown component type \"{name}\"");
+                foreach (var (key, value) in spec.Members)
+                {
+                    if (key is "type" or "enabled" or "index" or "remove" or "$comment") continue;
+                    if (MemberCache.Find(type, key) == null) throw value.Error($"{name} has no value \"{key}\"");
+                }
+            }
+        }
+        if (node["children"] is { } ch) foreach (var c in ch.Items) CheckComponents(c);
+    }
+
+    private string RelativeName(string file) => Root == null ? file : "Resources/" + Path.GetRelativePath(Root, file).Replace('\\', '/');
+
+    public Sprite? LoadSprite(string path, SpriteOptions? options = null)
+    {
+        options ??= new SpriteOptions();
+        var scale = options.RasterScale > 0 ? options.RasterScale : RasterScale;
+        var key = $"{path}|{options.PixelsPerUnit}|{options.Pivot}|{scale}|{options.Size}";
+        if (_sprites.TryGetValue(key, out var s)) return s;
+        var file = FileFor(path, ".svg");
+        if (file == null || !File.Exists(file)) return null;
+        var (texture, size) = SvgRasterizer.Rasterize(File.ReadAllBytes(file), RelativeName(file), scale, options.Size);
+        RasterCount++;
+        texture.Name = path;
+        s = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), options.Pivot, options.PixelsPerUnit * texture.Width / MathF.Max(1, size.X), path)
+        {
+            NativeSize = size,
+        };
+        _sprites[key] = s;
+        return s;
+    }
+
+    public AudioClip? LoadClip(string path)
+    {
+        if (_clips.TryGetValue(path, out var c)) return c;
+        var file = FileFor(path, ".wav");
+        if (file == null || !File.Exists(file)) return null;
+        c = WavReader.Read(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file), RelativeName(file));
+        _clips[path] = c;
+        return c;
+    }
+
+    /// <summary>Files of a folder with an extension, in ordinal file-name order, as resource paths.</summary>
+    public List<string> ListFolder(string folder, string extension)
+    {
+        if (Root == null || !IsSafePath(folder)) return new List<string>();
+        var dir = Path.Combine(Root, folder.Replace('/', Path.DirectorySeparatorChar));
+        if (!Directory.Exists(dir)) return new List<string>();
+        return Directory.GetFiles(dir, "*" + extension)
+            .Select(Path.GetFileName)
+            .OrderBy(n => n, StringComparer.Ordinal)
+            .Select(n => folder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(n))
+            .ToList();
+    }
+
+    /// <summary>Every clip of a folder in file-name order.</summary>
+    public List<AudioClip> LoadAllClips(string folder) => ListFolder(folder, ".wav").Select(p => LoadClip(p)!).ToList();
+
+    /// <summary>Every sprite texture of a folder in file-name order, with its file name.</summary>
+    public List<(string Name, Texture2D Texture)> LoadAllTextures(string folder) =>
+        ListFolder(folder, ".svg").Select(p => (p[(p.LastIndexOf('/') + 1)..], LoadSprite(p)!.Texture)).ToList();
+}
+
+/// <summary>Rasterises SVG documents into textures with Svg.Skia.</summary>
+public static class SvgRasterizer
+{
+    private static readonly object Sync = new();
+
+    /// <summary>Returns the texture (row 0 at the bottom) and the picture's size in canvas units.</summary>
+    public static (Texture2D Texture, Vector2 Size) Rasterize(byte[] svgBytes, string file, float scale, Vector2 wantedSize)
+    {
+        var docSize = ReadSize(svgBytes, file);
+        var size = wantedSize.X > 0 && wantedSize.Y > 0 ? wantedSize : docSize;
+        var w = Math.Max(1, (int)MathF.Ceiling(size.X * scale));
+        var h = Math.Max(1, (int)MathF.Ceiling(size.Y * scale));
+        lock (Sync)
+        {
+            using var svg = new Svg.Skia.SKSvg();
+            using var stream = new MemoryStream(svgBytes);
+            var picture = svg.Load(stream) ?? throw new ResourceException(file, "document", "the SVG could not be drawn");
+            var cull = picture.CullRect;
+            var srcW = cull.Width > 0 ? cull.Width : docSize.X;
+            var srcH = cull.Height > 0 ? cull.Height : docSize.Y;
+            var info = new SkiaSharp.SKImageInfo(w, h, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
+            using var bitmap = new SkiaSharp.SKBitmap(info);
+            using (var canvas = new SkiaSharp.SKCanvas(bitmap))
+            {
+                canvas.Clear(SkiaSharp.SKColors.Transparent);
+                canvas.Scale(w / srcW, h / srcH);
+                canvas.Translate(-cull.Left, -cull.Top);
+                canvas.DrawPicture(picture);
+            }
+            var texture = new Texture2D(w, h, file);
+            var dst = texture.RawPixels;
+            var src = bitmap.GetPixelSpan();
+            for (var y = 0; y < h; y++)
+            {
+                var srcRow = src.Slice((h - 1 - y) * w * 4, w * 4);
+                var dstRow = dst.Slice(y * w, w);
+                for (var x = 0; x < w; x++)
+                    dstRow[x] = new Color32(srcRow[x * 4], srcRow[x * 4 + 1], srcRow[x * 4 + 2], srcRow[x * 4 + 3]);
+            }
+            return (texture, size);
+        }
+    }
+
+    /// <summary>The document's width and height, from its attributes or its viewBox; a broken document throws.</summary>
+    public static Vector2 ReadSize(byte[] svgBytes, string file)
+    {
+        try
+        {
+            using var reader = XmlReader.Create(new MemoryStream(svgBytes), new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            var info = (IXmlLineInfo)reader;
+            Vector2? size = null;
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element) continue;
+                if (size == null)
+                {
+                    if (reader.LocalName != "svg") throw new ResourceException(file, $"line {info.LineNumber}", "the root element is not <svg>");
+                    size = SizeOf(reader, file, info.LineNumber);
+                }
+            }
+            return size ?? throw new ResourceException(file, "line 1", "no <svg> element");
+        }
+        catch (XmlException e)
+        {
+            throw new ResourceException(file, $"line {e.LineNumber}, column {e.LinePosition}", "broken SVG: " + e.Message);
+        }
+    }
+
+    private static Vector2 SizeOf(XmlReader r, string file, int line)
+    {
+        static float? Num(string? s)
+        {
+            if (s == null) return null;
+            s = s.Trim();
+            if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
+            return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && v > 0 ? v : null;
+        }
+        var w = Num(r.GetAttribute("width"));
+        var h = Num(r.GetAttribute("height"));
+        if (w != null && h != null) return new Vector2(w.Value, h.Value);
+        var vb = r.GetAttribute("viewBox")?.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
+        if (vb is { Length: 4 } && Num(vb[2]) is { } vw && Num(vb[3]) is { } vh) return new Vector2(vw, vh);
+        throw new ResourceException(file, $"line {line}", "the <svg> element needs a width and height or a viewBox");
+    }
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace TinyGarage.Engine;
+
+/// <summary>Receives the application's quit notice (the window is closing or quit was asked for).</summary>
+public interface IApplicationQuitListener { void OnApplicationQuit(); }
+
+/// <summary>Receives pause and resume notices (the window lost or regained focus or was minimised).</summary>
+public interface IApplicationPauseListener { void OnApplicationPause(bool paused); }
+
+/// <summary>Application services: opening a web address, quitting, and the quit and pause notices.</summary>
+public sealed class ApplicationServices
+{
+    private readonly Log _log;
+    private readonly List<string> _opened = new();
+
+    internal ApplicationServices(Log log) { _log = log; }
+
+    /// <summary>Starts the program that shows a web page; the host sets it. Arguments are passed without a shell.</summary>
+    public Func<Uri, bool>? UrlLauncher { get; set; }
+
+    public bool QuitRequested { get; private set; }
+    public bool IsPaused { get; private set; }
+    public IReadOnlyList<string> OpenedUrls => _opened;
+
+    /// <summary>Opens an http or https address; anything else is refused and logged.</summary>
+    public bool OpenUrl(string address)
+    {
+        if (!TryParseWebAddress(address, out var uri))
+        {
+            _log.Warning($"Refused to open \"{address}\": only http and https addresses are opened");
+            return false;
+        }
+        _opened.Add(uri.AbsoluteUri);
+        try { return UrlLauncher?.Invoke(uri) ?? true; }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            _log.Warning($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+
+    public static bool TryParseWebAddress(string? address, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(address)) return false;
+        if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var u)) return false;
+        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(u.Host)) return false;
+        uri = u;
+        return true;
+    }
+
+    /// <summary>The desktop opener: runs the platform's opener directly, with the address as one argument.</summary>
+    public static bool LaunchWithSystemOpener(Uri uri)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var psi = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(uri.AbsoluteUri);
+        using var p = Process.Start(psi);
+        return p != null;
+    }
+
+    /// <summary>Asks the host to end the run; the quit notice follows before the host closes.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Sends the quit notice to every listener in the scene; called once by the host before it closes.</summary>
+    public void NotifyQuitting(Scene scene)
+    {
+        foreach (var l in scene.FindAllIncludingInactive<IApplicationQuitListener>())
+        {
+            try { l.OnApplicationQuit(); }
+            catch (Exception e) { scene.ReportError(l as Component, e); }
+        }
+    }
+
+    /// <summary>Sends a pause or resume notice once per change.</summary>
+    public void NotifyPause(Scene scene, bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        foreach (var l in scene.FindAllIncludingInactive<IApplicationPauseListener>())
+        {
+            try { l.OnApplicationPause(paused); }
+            catch (Exception e) { scene.ReportError(l as Component, e); }
+        }
+    }
+}

@@ -1,0 +1,30 @@
+namespace TinyGarage.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>The engine log: keeps recent lines and hands each to the sinks a host adds (console, file).</summary>
+public sealed class Log
+{
+    private readonly List<(LogLevel Level, string Text)> _lines = new();
+    private readonly List<Action<LogLevel, string>> _sinks = new();
+
+    public IReadOnlyList<(LogLevel Level, string Text)> Lines => _lines;
+    public void AddSink(Action<LogLevel, string> sink) => _sinks.Add(sink);
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string text)
+    {
+        if (_lines.Count > 2000) _lines.RemoveRange(0, 1000);
+        _lines.Add((level, text));
+        foreach (var s in _sinks)
+        {
+            try { s(level, text); }
+            catch (IOException) { }
+        }
+    }
+
+    public bool Contains(string fragment) => _lines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+
+namespace TinyGarage.Engine;
+
+/// <summary>Routes the primary pointer to the components under it.</summary>
+/// <remarks>
+/// Routing rules:
+/// <list type="bullet">
+/// <item>Hits are tested front-most first: overlay canvases before camera canvases, higher sorting order first, and
+/// within a canvas the graphic drawn last first. Only enabled graphics with the hit-test flag on, on active objects,
+/// inside every mask above them and under no canvas group that blocks hits with <see cref="CanvasGroup.BlocksRaycasts"/>
+/// off, can be hit.</item>
+/// <item>An event goes to the nearest handler of its kind on the hit object or its ancestors; disabled components and
+/// objects being destroyed are skipped.</item>
+/// <item>Down goes to the nearest down handler (or, if there is none, the nearest click handler); that object takes the
+/// press. Up, and click, go to the object that took the press; click only if the nearest click handler under the pointer
+/// at release is that same object, and only if no drag was handed to another object.</item>
+/// <item>A drag starts when the pressed pointer has moved <see cref="DragThreshold"/> pixels from the press; it goes to
+/// the nearest drag handler above the object hit at the press. If that is not the pressed object, the pressed object
+/// gets its up at once and no click follows. Drag and end drag go to the object that took the drag start. One drag at a
+/// time.</item>
+/// <item>Enter and exit keep firing while a drag is under way, as the pointer passes over objects: each object on the
+/// hierarchy path between the old and the new hit, up to their common ancestor, gets exit or enter.</item>
+/// <item>On release the order is up, click, drop (to the nearest drop handler under the pointer), end drag.</item>
+/// <item>An object destroyed during a press or drag receives nothing more; the gesture ends without it.</item>
+/// </list>
+/// </remarks>
+public sealed class EventSystem
+{
+    private readonly Scene _scene;
+    private readonly Queue<PointerInput> _queue = new();
+    private readonly PointerEventData _data = new();
+    private readonly List<SceneObject> _hovered = new();
+
+    internal EventSystem(Scene scene) { _scene = scene; }
+
+    /// <summary>Pixels the pressed pointer must travel before a drag starts.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    public PointerEventData Pointer => _data;
+    public Vector2 PointerPosition => _data.Position;
+    public bool PointerHeld => _data.IsPressed;
+    public bool PressedThisFrame { get; private set; }
+    public bool ReleasedThisFrame { get; private set; }
+
+    /// <summary>Queues an action; it is routed in the next frame, before the frame step.</summary>
+    public void Enqueue(PointerInput input) => _queue.Enqueue(input);
+
+    internal void ProcessQueued()
+    {
+        PressedThisFrame = false;
+        ReleasedThisFrame = false;
+        while (_queue.Count > 0) Route(_queue.Dequeue());
+    }
+
+    /// <summary>Routes one action at once; the queue is the normal way in.</summary>
+    public void Route(PointerInput input)
+    {
+        _data.Delta = input.Position - _data.Position;
+        _data.Position = input.Position;
+        var hit = RaycastObject(input.Position);
+        _data.Hit = hit;
+        switch (input.Action)
+        {
+            case PointerAction.Down:
+                if (_data.IsPressed) Release(hit);
+                UpdateHover(hit);
+                Press(hit);
+                break;
+            case PointerAction.Move:
+                UpdateHover(hit);
+                if (_data.IsPressed) MoveWhilePressed();
+                break;
+            case PointerAction.Up:
+                UpdateHover(hit);
+                if (_data.IsPressed) Release(hit);
+                break;
+        }
+    }
+
+    private void Press(SceneObject? hit)
+    {
+        PressedThisFrame = true;
+        _data.IsPressed = true;
+        _data.Dragging = false;
+        _data.PressPosition = _data.Position;
+        _data.PressHit = hit;
+        _data.PointerDrag = null;
+        var down = FindHandlerObject<IPointerDownHandler>(hit);
+        if (down != null) Send<IPointerDownHandler>(down, h => h.OnPointerDown(_data));
+        _data.PointerPress = down ?? FindHandlerObject<IPointerClickHandler>(hit);
+    }
+
+    private void MoveWhilePressed()
+    {
+        if (!_data.Dragging && Vector2.Distance(_data.Position, _data.PressPosition) >= DragThreshold)
+        {
+            var target = FindHandlerObject<IDragHandler>(_data.PressHit) ?? FindHandlerObject<IBeginDragHandler>(_data.PressHit);
+            _data.Dragging = true;
+            if (target != null)
+            {
+                if (_data.PointerPress != null && _data.PointerPress != target)
+                {
+                    var press = _data.PointerPress;
+                    _data.PointerPress = null;
+                    Send<IPointerUpHandler>(press, h => h.OnPointerUp(_data));
+                }
+                _data.PointerDrag = target;
+                Send<IBeginDragHandler>(target, h => h.OnBeginDrag(_data));
+            }
+        }
+        if (_data.Dragging && _data.PointerDrag is { } drag && Alive(drag))
+            Send<IDragHandler>(drag, h => h.OnDrag(_data));
+    }
+
+    private void Release(SceneObject? hit)
+    {
+        ReleasedThisFrame = true;
+        var press = _data.PointerPress;
+        var drag = _data.PointerDrag;
+        var dragging = _data.Dragging;
+        _data.IsPressed = false;
+        if (press != null && Alive(press))
+        {
+            Send<IPointerUpHandler>(press, h => h.OnPointerUp(_data));
+            if (FindHandlerObject<IPointerClickHandler>(hit) == press)
+                Send<IPointerClickHandler>(press, h => h.OnPointerClick(_data));
+        }
+        if (dragging)
+        {
+            var drop = FindHandlerObject<IDropHandler>(hit);
+            if (drop != null) Send<IDropHandler>(drop, h => h.OnDrop(_data));
+            if (drag != null && Alive(drag)) Send<IEndDragHandler>(drag, h => h.OnEndDrag(_data));
+        }
+        _data.PointerPress = null;
+        _data.PointerDrag = null;
+        _data.Dragging = false;
+    }
+
+    private void UpdateHover(SceneObject? hit)
+    {
+        if (hit == _data.PointerEnter) return;
+        var newChain = new List<SceneObject>();
+        for (var t = hit?.Transform; t != null; t = t.Parent) newChain.Add(t.SceneObject);
+        // Exit the old chain below the common ancestor, deepest first.
+        for (var i = 0; i < _hovered.Count; i++)
+        {
+            var o = _hovered[i];
+            if (newChain.Contains(o)) break;
+            if (Alive(o)) SendAll<IPointerExitHandler>(o, h => h.OnPointerExit(_data));
+        }
+        var common = _hovered.FirstOrDefault(newChain.Contains);
+        _data.PointerEnter = hit;
+        // Enter the new chain below the common ancestor, deepest first (as the finger meets the front-most object).
+        foreach (var o in newChain)
+        {
+            if (o == common) break;
+            SendAll<IPointerEnterHandler>(o, h => h.OnPointerEnter(_data));
+        }
+        _hovered.Clear();
+        _hovered.AddRange(newChain);
+    }
+
+    internal void OnActiveChanged() { }
+
+    /// <summary>Drops every reference to a destroyed object so no further events reach it.</summary>
+    internal void Forget(SceneObject o)
+    {
+        if (_data.PointerPress == o) _data.PointerPress = null;
+        if (_data.PointerDrag == o) _data.PointerDrag = null;
+        if (_data.PressHit == o) _data.PressHit = null;
+        if (_data.PointerEnter == o) _data.PointerEnter = null;
+        _hovered.Remove(o);
+    }
+
+    private static bool Alive(SceneObject o) => o.IsAlive && o.ActiveInHierarchy;
+
+    /// <summary>The nearest object from <paramref name="start"/> upwards with an enabled component of type T.</summary>
+    public static SceneObject? FindHandlerObject<T>(SceneObject? start) where T : class
+    {
+        for (var t = start?.Transform; t != null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (!o.IsAlive) return null;
+            foreach (var c in o.Components)
+                if (c is T && c.Enabled && !c.Destroyed) return o;
+        }
+        return null;
+    }
+
+    private void Send<T>(SceneObject o, Action<T> call) where T : class
+    {
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c is T h && c.Enabled && !c.Destroyed)
+            {
+                _scene.Invoke(c, _ => call(h));
+                return;
+            }
+        }
+    }
+
+    private void SendAll<T>(SceneObject o, Action<T> call) where T : class
+    {
+        foreach (var c in o.Components.ToArray())
+            if (c is T h && c.Enabled && !c.Destroyed && o.IsAlive) _scene.Invoke(c, _ => call(h));
+    }
+
+    /// <summary>The front-most graphic under a screen point, or null.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        var canvases = DrawBuilder.CanvasesInDrawOrder(_scene);
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            Graphic? best = null;
+            Walk(canvases[i].SceneObject, screen, ref best);
+            if (best != null) return best;
+        }
+        return null;
+    }
+
+    public SceneObject? RaycastObject(Vector2 screen) => Raycast(screen)?.SceneObject;
+
+    private static void Walk(SceneObject o, Vector2 screen, ref Graphic? best)
+    {
+        if (!o.ActiveSelf || !o.IsAlive) return;
+        if (o.GetComponent<CanvasGroup>() is { Enabled: true, BlocksRaycasts: false }) return;
+        if (o.GetComponent<Mask>() is { Enabled: true } && o.Rect is { } mr && !mr.ContainsScreenPoint(screen)) return;
+        foreach (var c in o.Components)
+            if (c is Graphic { Enabled: true, RaycastTarget: true } g && !c.Destroyed && g.HitTest(screen)) best = g;
+        foreach (var child in o.Transform.Children) Walk(child.SceneObject, screen, ref best);
+    }
+}

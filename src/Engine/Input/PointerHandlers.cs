@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace TinyGarage.Engine;
+
+/// <summary>What a pointer handler is told about the pointer.</summary>
+public sealed class PointerEventData
+{
+    /// <summary>Position in screen pixels, origin bottom-left.</summary>
+    public Vector2 Position { get; internal set; }
+
+    /// <summary>Movement since the previous pointer event, in pixels.</summary>
+    public Vector2 Delta { get; internal set; }
+
+    public Vector2 PressPosition { get; internal set; }
+
+    /// <summary>The object that took the press (the nearest down handler), or null.</summary>
+    public SceneObject? PointerPress { get; internal set; }
+
+    /// <summary>The object that takes the drag, or null.</summary>
+    public SceneObject? PointerDrag { get; internal set; }
+
+    /// <summary>The object that was hit at the press.</summary>
+    public SceneObject? PressHit { get; internal set; }
+
+    /// <summary>The topmost object under the pointer now, or null.</summary>
+    public SceneObject? Hit { get; internal set; }
+
+    /// <summary>The object the pointer last entered.</summary>
+    public SceneObject? PointerEnter { get; internal set; }
+
+    public bool Dragging { get; internal set; }
+    public bool IsPressed { get; internal set; }
+}
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+public interface IDropHandler { void OnDrop(PointerEventData e); }
+
+/// <summary>One pointer action fed by a host: a press, a move or a release at a screen position.</summary>
+public readonly record struct PointerInput(PointerAction Action, Vector2 Position);
+
+public enum PointerAction { Down, Move, Up }

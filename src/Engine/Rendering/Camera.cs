@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace TinyGarage.Engine;
+
+/// <summary>An orthographic camera that maps world units to the screen; the world sprites are drawn through it.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Half the visible height in world units.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    public Color Background { get; set; } = new(0.12f, 0.13f, 0.2f);
+
+    public float PixelsPerWorldUnit => Scene.Screen.Height / (2f * OrthographicSize);
+
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        var p = Transform.Position;
+        var k = PixelsPerWorldUnit;
+        return new Vector2((world.X - p.X) * k + Scene.Screen.Width / 2f, (world.Y - p.Y) * k + Scene.Screen.Height / 2f);
+    }
+
+    public Vector3 ScreenToWorld(Vector2 screen)
+    {
+        var p = Transform.Position;
+        var k = PixelsPerWorldUnit;
+        return new Vector3((screen.X - Scene.Screen.Width / 2f) / k + p.X, (screen.Y - Scene.Screen.Height / 2f) / k + p.Y, 0);
+    }
+}
+
+/// <summary>Draws a sprite in the camera world.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public int SortingOrder { get; set; }
+    public bool FlipX { get; set; }
+
+    internal void Emit(DrawList list, Camera cam)
+    {
+        if (Sprite is not { } s) return;
+        var size = s.Rect.Size / s.PixelsPerUnit;
+        var min = -s.Pivot * size;
+        var max = min + size;
+        var m = Transform.LocalToWorld;
+        Vector2 P(float x, float y) => cam.WorldToScreen(Vector3.Transform(new Vector3(x, y, 0), m));
+        var uv = DrawBuilder.UvOf(s);
+        if (FlipX) uv = new RectF(uv.XMax, uv.Y, -uv.Width, uv.Height);
+        list.Add(new DrawCommand(s.Texture, P(min.X, min.Y), P(min.X, max.Y), P(max.X, max.Y), P(max.X, min.Y), uv, Color, null, null, this));
+    }
+}

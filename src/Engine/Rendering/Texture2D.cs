@@ -1,0 +1,166 @@
+namespace TinyGarage.Engine;
+
+/// <summary>An integer pixel rectangle.</summary>
+public readonly record struct RectInt(int X, int Y, int Width, int Height)
+{
+    public int XMax => X + Width;
+    public int YMax => Y + Height;
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    public RectInt Union(RectInt o)
+    {
+        if (IsEmpty) return o;
+        if (o.IsEmpty) return this;
+        int x0 = Math.Min(X, o.X), y0 = Math.Min(Y, o.Y), x1 = Math.Max(XMax, o.XMax), y1 = Math.Max(YMax, o.YMax);
+        return new RectInt(x0, y0, x1 - x0, y1 - y0);
+    }
+}
+
+/// <summary>
+/// A texture whose pixels live in memory: row 0 is the bottom row. Writes mark a dirty rectangle; <see cref="Apply"/>
+/// hands the changed rectangle (and only that) to the host for upload.
+/// </summary>
+public sealed class Texture2D
+{
+    private readonly Color32[] _pixels;
+    private RectInt _dirty;
+    private RectInt _pendingUpload;
+
+    public Texture2D(int width, int height, string name = "texture", bool readable = true)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture {name} must have a positive size");
+        Width = width;
+        Height = height;
+        Name = name;
+        Readable = readable;
+        _pixels = new Color32[width * height];
+        _pendingUpload = new RectInt(0, 0, width, height);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public string Name { get; set; }
+
+    /// <summary>Whether game code may read the pixels back.</summary>
+    public bool Readable { get; set; }
+
+    /// <summary>Bumped on every <see cref="Apply"/>; lets hosts and tests see uploads.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Owned by the host that draws the texture.</summary>
+    public object? HostHandle { get; set; }
+
+    /// <summary>The raw pixel store, row 0 at the bottom; for hosts and the rasteriser.</summary>
+    public Span<Color32> RawPixels => _pixels;
+
+    public Color32 GetPixel(int x, int y) => _pixels[Index(x, y)];
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        _pixels[Index(x, y)] = c;
+        _dirty = _dirty.Union(new RectInt(x, y, 1, 1));
+    }
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x},{y}) is outside {Name} ({Width}x{Height})");
+        return y * Width + x;
+    }
+
+    /// <summary>Reads a block of pixels, row by row from the bottom.</summary>
+    public Color32[] GetPixels(int x, int y, int width, int height)
+    {
+        CheckReadable();
+        CheckBlock(x, y, width, height);
+        var result = new Color32[width * height];
+        for (var row = 0; row < height; row++)
+            Array.Copy(_pixels, (y + row) * Width + x, result, row * width, width);
+        return result;
+    }
+
+    public Color32[] GetPixels() => GetPixels(0, 0, Width, Height);
+
+    /// <summary>Writes a block of pixels, row by row from the bottom.</summary>
+    public void SetPixels(int x, int y, int width, int height, ReadOnlySpan<Color32> block)
+    {
+        CheckBlock(x, y, width, height);
+        if (block.Length < width * height) throw new ArgumentException($"block of {block.Length} pixels is smaller than {width}x{height}", nameof(block));
+        for (var row = 0; row < height; row++)
+            block.Slice(row * width, width).CopyTo(_pixels.AsSpan((y + row) * Width + x, width));
+        _dirty = _dirty.Union(new RectInt(x, y, width, height));
+    }
+
+    public void SetPixels(ReadOnlySpan<Color32> all) => SetPixels(0, 0, Width, Height, all);
+
+    private void CheckReadable()
+    {
+        if (!Readable) throw new InvalidOperationException($"texture {Name} is not readable");
+    }
+
+    private void CheckBlock(int x, int y, int w, int h)
+    {
+        if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > Width || y + h > Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"block ({x},{y},{w}x{h}) is outside {Name} ({Width}x{Height})");
+    }
+
+    /// <summary>Commits the pixel writes since the last call: the changed rectangle is queued for upload.</summary>
+    public void Apply()
+    {
+        if (_dirty.IsEmpty) return;
+        _pendingUpload = _pendingUpload.Union(_dirty);
+        _dirty = default;
+        Version++;
+    }
+
+    /// <summary>The rectangle the host still has to upload; empty when the GPU copy is current.</summary>
+    public RectInt PendingUpload => _pendingUpload;
+
+    /// <summary>Called by the host after uploading <see cref="PendingUpload"/>.</summary>
+    public RectInt TakePendingUpload()
+    {
+        var r = _pendingUpload;
+        _pendingUpload = default;
+        return r;
+    }
+
+    /// <summary>A deep copy with its own pixels.</summary>
+    public Texture2D Clone(string? name = null)
+    {
+        var t = new Texture2D(Width, Height, name ?? Name + " (copy)", Readable);
+        _pixels.CopyTo(t._pixels, 0);
+        return t;
+    }
+}
+
+/// <summary>A rectangle of a texture with a pivot and a scale in pixels per world unit.</summary>
+public sealed class Sprite
+{
+    public Sprite(Texture2D texture, RectF rect, System.Numerics.Vector2 pivot, float pixelsPerUnit = 100f, string? name = null)
+    {
+        Texture = texture;
+        Rect = rect;
+        Pivot = pivot;
+        PixelsPerUnit = pixelsPerUnit;
+        Name = name ?? texture.Name;
+    }
+
+    /// <summary>A sprite over the whole texture, pivot in the centre.</summary>
+    public static Sprite Create(Texture2D texture, float pixelsPerUnit = 100f, string? name = null) =>
+        new(texture, new RectF(0, 0, texture.Width, texture.Height), new System.Numerics.Vector2(0.5f, 0.5f), pixelsPerUnit, name);
+
+    public Texture2D Texture { get; }
+
+    /// <summary>Pixel rectangle inside the texture (origin bottom-left).</summary>
+    public RectF Rect { get; }
+
+    /// <summary>Pivot as a fraction of the rectangle.</summary>
+    public System.Numerics.Vector2 Pivot { get; }
+
+    public float PixelsPerUnit { get; }
+    public string Name { get; }
+
+    private readonly System.Numerics.Vector2? _nativeSize;
+
+    /// <summary>Size in canvas units; an SVG sprite rasterised at a higher density keeps the size it was drawn at.</summary>
+    public System.Numerics.Vector2 NativeSize { get => _nativeSize ?? Rect.Size; init => _nativeSize = value; }
+}
