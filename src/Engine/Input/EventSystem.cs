@@ -21,7 +21,8 @@ namespace TinyGarage.Engine;
 /// time.</item>
 /// <item>Enter and exit keep firing while a drag is under way, as the pointer passes over objects: each object on the
 /// hierarchy path between the old and the new hit, up to their common ancestor, gets exit or enter.</item>
-/// <item>On release the order is up, click, drop (to the nearest drop handler under the pointer), end drag.</item>
+/// <item>On release the order is up, click, drop (to the nearest drop handler under the pointer, when an object is being
+/// dragged), end drag.</item>
 /// <item>An object destroyed during a press or drag receives nothing more; the gesture ends without it.</item>
 /// </list>
 /// </remarks>
@@ -126,11 +127,12 @@ public sealed class EventSystem
             if (FindHandlerObject<IPointerClickHandler>(hit) == press)
                 Send<IPointerClickHandler>(press, h => h.OnPointerClick(_data));
         }
-        if (dragging)
+        // A drop needs something dropped: a gesture whose dragged object is gone (or that never had one) drops nothing.
+        if (dragging && drag != null && Alive(drag))
         {
             var drop = FindHandlerObject<IDropHandler>(hit);
             if (drop != null) Send<IDropHandler>(drop, h => h.OnDrop(_data));
-            if (drag != null && Alive(drag)) Send<IEndDragHandler>(drag, h => h.OnEndDrag(_data));
+            if (Alive(drag)) Send<IEndDragHandler>(drag, h => h.OnEndDrag(_data));
         }
         _data.PointerPress = null;
         _data.PointerDrag = null;

@@ -16,10 +16,11 @@ public sealed class Screen
 /// resources, application services, log, random source).
 /// </summary>
 /// <remarks>
-/// A frame, as run by <see cref="Step"/>: the clock advances; pending Start steps run; fixed steps run from the capped
-/// accumulator; the pointer events queued by the host are routed; pending Start steps run again for anything enabled by
-/// those events; the frame step (Update) runs over every live, enabled component in creation order; routines resume;
-/// animators and particles advance; objects destroyed during the frame are removed.
+/// A frame, as run by <see cref="Step"/>: the clock advances; root canvases are laid over the screen; pending Start
+/// steps run; fixed steps run from the capped accumulator; the pointer events queued by the host are routed; pending
+/// Start steps run again for anything enabled by those events; the frame step (Update) runs over every live, enabled
+/// component in creation order; routines resume; animators and particles advance; objects destroyed during the frame
+/// are removed.
 /// An exception thrown by a component is caught, logged with the component's path, kept in <see cref="Errors"/> and does
 /// not stop the other components of that frame.
 /// </remarks>
@@ -124,6 +125,26 @@ public sealed class Scene
         return root;
     }
 
+    /// <summary>Loads a scene template: every child of its root becomes a root object of the scene. All of them are in
+    /// the scene before the first creation step runs, so any of them can find the others.</summary>
+    public List<SceneObject> LoadScene(Template template)
+    {
+        var container = TemplateBuilder.Build(this, template);
+        var roots = container.Transform.Children.Select(c => c.SceneObject).ToList();
+        foreach (var r in roots)
+        {
+            r.Transform.SetParent(null, false);
+            _roots.Add(r);
+        }
+        var all = new List<SceneObject>();
+        foreach (var r in roots) MarkAttached(r, all);
+        foreach (var o in all)
+            foreach (var c in o.Components) c.OnInstantiatedSafe(this);
+        foreach (var r in roots)
+            if (r.ActiveInHierarchy) OnHierarchyActiveChanged(r, true);
+        return roots;
+    }
+
     /// <summary>Destroys the object and its descendants at the end of the frame.</summary>
     public void Destroy(SceneObject? obj)
     {
@@ -173,6 +194,7 @@ public sealed class Scene
     public void Step(float realDelta)
     {
         Time.BeginFrame(realDelta);
+        SyncCanvases();
         RunPendingStarts();
         var fixedSteps = Time.TakeFixedSteps();
         for (var i = 0; i < fixedSteps; i++)
@@ -188,6 +210,13 @@ public sealed class Scene
         ForEachLive(static c => ((ILateEngineStep)c).LateStep(), startedOnly: false, lateOnly: true);
         FlushDestroyed();
         Time.EndFrame();
+    }
+
+    /// <summary>Lays every root canvas over the current screen, so pointer routing sees this frame's layout.</summary>
+    private void SyncCanvases()
+    {
+        foreach (var r in _roots)
+            if (r.ActiveInHierarchy && r.IsAlive && r.GetComponent<Canvas>() is { IsActiveAndEnabled: true } c) c.Sync();
     }
 
     private void ForEachLive(Action<Component> call, bool startedOnly, bool lateOnly = false)

@@ -76,8 +76,9 @@ public class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : _localRotation * Parent.Rotation;
-        set => LocalRotation = Parent == null ? value : value * Quaternion.Inverse(Parent.Rotation);
+        // Hamilton order: the parent's turn is applied after the local one, as in LocalMatrix * Parent.LocalToWorld.
+        get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>World scale, ignoring rotation and shear.</summary>
@@ -94,7 +95,7 @@ public class Transform
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     /// <summary>Turns the object by Euler angles in degrees about its own axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = MathUtil.FromEuler(eulerDegrees) * _localRotation;
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathUtil.FromEuler(eulerDegrees);
 
     public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
 
@@ -123,7 +124,7 @@ public class Transform
             var local = world * inv;
             Matrix4x4.Decompose(local, out var s, out _, out var t);
             _localScale = s;
-            _localRotation = parent == null ? worldRot : worldRot * Quaternion.Inverse(parent.Rotation);
+            _localRotation = parent == null ? worldRot : Quaternion.Inverse(parent.Rotation) * worldRot;
             LocalPosition = t;
         }
         MarkDirty();

@@ -1,0 +1,19 @@
+using TinyGarage.Engine;
+using TinyGarage.Engine.Raylib;
+using VantorProject;
+
+// Loads the game scene and runs it in a desktop window.
+var root = ResourceStore.FindDefaultRoot();
+if (root == null)
+{
+    Console.Error.WriteLine("Tiny Garage cannot find its Resources folder next to the program.");
+    return 1;
+}
+var store = GameComponents.CreateStore(root);
+var scene = new Scene(store);
+return DesktopHost.Run(scene, args, s =>
+{
+    var template = s.Resources.LoadTemplate("Scenes/Game")
+        ?? throw new InvalidOperationException("Resources/Scenes/Game.json is missing");
+    s.LoadScene(template);
+});

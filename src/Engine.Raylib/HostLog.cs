@@ -1,0 +1,113 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace TinyGarage.Engine.Raylib;
+
+/// <summary>
+/// The desktop log sinks: the console (warnings and errors on stderr) and a file in the user's data folder, truncated at
+/// start. Raylib's own warnings and errors are routed into the same log.
+/// </summary>
+internal sealed class HostLog : IDisposable
+{
+    // Raylib may report from any thread (and before the scene exists), so its lines wait here until the main thread
+    // drains them into the log.
+    private static readonly ConcurrentQueue<(LogLevel Level, string Text)> RaylibLines = new();
+
+    private readonly Log _log;
+    private StreamWriter? _file;
+
+    private HostLog(Log log) { _log = log; }
+
+    /// <summary>The log file: LocalApplicationData/TinyGarage/tinygarage.log.</summary>
+    public static string DefaultFile =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TinyGarage", "tinygarage.log");
+
+    public string? FilePath { get; private set; }
+
+    public static HostLog Attach(Log log, string? file)
+    {
+        var host = new HostLog(log);
+        log.AddSink(WriteConsole);
+        if (file != null) host.OpenFile(file);
+        log.AddSink(host.WriteFile);
+        return host;
+    }
+
+    private void OpenFile(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            FilePath = full;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _file = null;
+            WriteConsole(LogLevel.Warning, $"The log file {file} cannot be written ({e.Message}); logging to the console only");
+        }
+    }
+
+    private static void WriteConsole(LogLevel level, string text)
+    {
+        try
+        {
+            if (level == LogLevel.Info) Console.Out.WriteLine(text);
+            else Console.Error.WriteLine($"{(level == LogLevel.Error ? "error" : "warning")}: {text}");
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
+    private void WriteFile(LogLevel level, string text)
+    {
+        if (_file == null) return;
+        try
+        {
+            _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level,-7} {text}");
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // The disk went away or filled up: keep playing, stop writing the file.
+            _file = null;
+        }
+    }
+
+    /// <summary>Sends raylib's warnings and errors to this log; call before the window opens.</summary>
+    public static unsafe void CaptureRaylib()
+    {
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.SetTraceLogCallback(&OnRaylibTrace);
+    }
+
+    /// <summary>Moves raylib's waiting lines into the log; main thread only.</summary>
+    public void DrainRaylib()
+    {
+        while (RaylibLines.TryDequeue(out var line)) _log.Write(line.Level, "raylib: " + line.Text);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void OnRaylibTrace(int level, sbyte* text, sbyte* args)
+    {
+        // Nothing may escape into native code.
+        try
+        {
+            var message = Raylib_cs.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            var ours = level >= (int)Raylib_cs.TraceLogLevel.Error ? LogLevel.Error
+                : level >= (int)Raylib_cs.TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Info;
+            RaylibLines.Enqueue((ours, message));
+        }
+        catch (Exception) { }
+    }
+
+    public void Dispose()
+    {
+        DrainRaylib();
+        try { _file?.Dispose(); }
+        catch (IOException) { }
+        _file = null;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace TinyGarage.Engine.Raylib;
+
+/// <summary>What one line of a replay script does.</summary>
+public enum ReplayKind { Down, Move, Up, Shot, Quit }
+
+/// <summary>One line of a replay script: at a time, a pointer action at a point of the 1280x720 picture, a screenshot or quit.</summary>
+public sealed record ReplayStep(double Time, ReplayKind Kind, Vector2 Point, string? File, int Line);
+
+/// <summary>
+/// Scripted pointer input for looking at any screen under Xvfb. A text file, one action per line:
+/// <c>&lt;seconds&gt; down|move|up &lt;x&gt; &lt;y&gt;</c>, <c>&lt;seconds&gt; shot FILE.png</c> or <c>&lt;seconds&gt; quit</c>;
+/// blank lines and lines starting with '#' are skipped. Points are read as a person reads a 1280x720 screenshot
+/// (origin top-left) and scaled with the window's height and centred across its width, as the canvases are.
+/// </summary>
+public sealed class InputReplay
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    private readonly List<ReplayStep> _steps;
+    private int _next;
+
+    private InputReplay(string file, List<ReplayStep> steps)
+    {
+        File = file;
+        // Actions run in time order; lines with the same time keep the order they were written in.
+        _steps = steps.OrderBy(s => s.Time).ToList();
+    }
+
+    public string File { get; }
+    public IReadOnlyList<ReplayStep> Steps => _steps;
+
+    /// <summary>True when every step has been handed out.</summary>
+    public bool Finished => _next >= _steps.Count;
+
+    /// <summary>Reads a script; on a mistake returns null and a message naming the file and the line.</summary>
+    public static InputReplay? Load(string file, out string? error)
+    {
+        string[] lines;
+        try { lines = System.IO.File.ReadAllLines(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"{file}: cannot read the replay script: {e.Message}";
+            return null;
+        }
+        return Parse(file, lines, out error);
+    }
+
+    /// <summary>Reads a script from its lines; <paramref name="file"/> names it in messages.</summary>
+    public static InputReplay? Parse(string file, IReadOnlyList<string> lines, out string? error)
+    {
+        error = null;
+        var steps = new List<ReplayStep>();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var lineNo = i + 1;
+            var text = lines[i].Trim();
+            if (text.Length == 0 || text.StartsWith('#')) continue;
+            var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string Where() => $"{file}, line {lineNo}: ";
+            if (!HostOptions.TryParseSeconds(parts[0], out var time))
+            {
+                error = Where() + $"\"{parts[0]}\" is not a time in seconds (0 or more)";
+                return null;
+            }
+            var verb = parts.Length > 1 ? parts[1].ToLowerInvariant() : "";
+            switch (verb)
+            {
+                case "down" or "move" or "up":
+                    if (parts.Length != 4 || !TryCoord(parts[2], out var x) || !TryCoord(parts[3], out var y))
+                    {
+                        error = Where() + $"expected \"<seconds> {verb} <x> <y>\"";
+                        return null;
+                    }
+                    var kind = verb == "down" ? ReplayKind.Down : verb == "move" ? ReplayKind.Move : ReplayKind.Up;
+                    steps.Add(new ReplayStep(time, kind, new Vector2(x, y), null, lineNo));
+                    break;
+                case "shot":
+                    if (parts.Length != 3 || !parts[2].EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = Where() + "expected \"<seconds> shot FILE.png\"";
+                        return null;
+                    }
+                    steps.Add(new ReplayStep(time, ReplayKind.Shot, default, parts[2], lineNo));
+                    break;
+                case "quit":
+                    if (parts.Length != 2)
+                    {
+                        error = Where() + "expected \"<seconds> quit\"";
+                        return null;
+                    }
+                    steps.Add(new ReplayStep(time, ReplayKind.Quit, default, null, lineNo));
+                    break;
+                default:
+                    error = Where() + $"unknown action \"{(parts.Length > 1 ? parts[1] : "")}\" (down, move, up, shot or quit)";
+                    return null;
+            }
+        }
+        return new InputReplay(file, steps);
+    }
+
+    private static bool TryCoord(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    /// <summary>Hands out, in order, the steps whose time has come.</summary>
+    public IEnumerable<ReplayStep> TakeDue(double now)
+    {
+        while (_next < _steps.Count && _steps[_next].Time <= now) yield return _steps[_next++];
+    }
+
+    /// <summary>A point of the 1280x720 picture (origin top-left) to screen pixels (origin bottom-left).</summary>
+    public static Vector2 ToScreen(Vector2 reference, int screenWidth, int screenHeight)
+    {
+        var k = screenHeight / ReferenceHeight;
+        return new Vector2(screenWidth / 2f + (reference.X - ReferenceWidth / 2f) * k, screenHeight - reference.Y * k);
+    }
+}

@@ -1,0 +1,28 @@
+using TinyGarage.Engine;
+
+namespace VantorProject;
+
+/// <summary>The game's component types that templates may name.</summary>
+public static class GameComponents
+{
+    public static void Register(ComponentRegistry registry)
+    {
+        registry.Register<Main>();
+        registry.Register<PointButton>();
+        registry.Register<HorizontalScroller>();
+        registry.Register<ControllTools>();
+        registry.Register<ClickPoint>();
+        registry.Register<ClickTool>();
+        registry.Register<CarHandle>();
+        registry.Register<CarDnoHandle>();
+        registry.Register<AnimationControllCar>();
+    }
+
+    /// <summary>A content store with the game's components registered.</summary>
+    public static ResourceStore CreateStore(string? root)
+    {
+        var store = new ResourceStore(root);
+        Register(store.Components);
+        return store;
+    }
+}

@@ -1,0 +1,59 @@
+using TinyGarage.Engine;
+
+namespace VantorProject;
+
+/// <summary>The entry object: builds the services, brings up the main menu and ticks the game every frame.</summary>
+public class Main : Component, IApplicationQuitListener, IApplicationPauseListener
+{
+    private static bool _isThisObject;
+
+    public static Main? Instance { get; private set; }
+
+    protected override void Start()
+    {
+        if (_isThisObject)
+        {
+            Scene.Destroy(SceneObject);
+            return;
+        }
+        _isThisObject = true;
+        Instance = this;
+        World.Scene = Scene;
+        AppManager.Instance.InitServices();
+        AppManager.Instance.MainObject = SceneObject;
+        AppManager.StateManager.ChangeApplicationState(Enumerators.AppState.MAIN);
+        AppManager.SoundManager.PlaySound(Enumerators.SoundCode.BACKGROUND_1, true, 0.3f);
+    }
+
+    protected override void Update()
+    {
+        if (Instance == this) AppManager.Instance.Update();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Instance == this) AppManager.Instance.FixedUpdate();
+    }
+
+    public void OnApplicationQuit()
+    {
+        if (Instance != this) return;
+        AppManager.DebugManager.LogDebug("Application Quit");
+        AppManager.GameManager.GetGameCarActiv()?.SetDefoldTextur();
+    }
+
+    public void OnApplicationPause(bool paused)
+    {
+        if (Instance != this) return;
+        if (paused) AppManager.DebugManager.LogDebug("Application Pause");
+    }
+
+    /// <summary>Forgets the running game so that a new scene can start one; used between headless runs.</summary>
+    internal static void ResetStatics()
+    {
+        _isThisObject = false;
+        Instance = null;
+        AppManager.Reset();
+        World.Reset();
+    }
+}

@@ -1,0 +1,124 @@
+using TinyGarage.Engine;
+
+namespace VantorProject;
+
+public interface ISoundManager
+{
+    void PlaySound(Enumerators.SoundCode soundCode, bool isLoop, float volum);
+    bool IsPlaySound(Enumerators.SoundCode soundCode);
+    void StopSound(Enumerators.SoundCode soundCode);
+    void StopLoopSound(Enumerators.SoundCode soundCode);
+}
+
+/// <summary>The record of one playing request.</summary>
+public class SoundObject
+{
+    private AudioSource? _source;
+    private Enumerators.SoundCode _soundCode;
+    private float _endTime;
+
+    public SoundObject() { }
+
+    public SoundObject(AudioSource source, Enumerators.SoundCode soundCode, float endTime)
+    {
+        _source = source; _soundCode = soundCode; _endTime = endTime;
+    }
+
+    public AudioSource? Source { get => _source; set => _source = value; }
+    public Enumerators.SoundCode SoundCode { get => _soundCode; set => _soundCode = value; }
+    public float EndTime { get => _endTime; set => _endTime = value; }
+}
+
+/// <summary>
+/// Plays every sound by code on a fresh source. A one-shot code cuts off its own previous instance; at most one looping
+/// effect lives at a time; the background music has a source of its own.
+/// </summary>
+public class SoundManager : ISoundManager, IService
+{
+    private AudioClip?[] _allAudioClips = Array.Empty<AudioClip?>();
+    private readonly List<SoundObject> _loopSoundList = new();
+    private readonly List<SoundObject> _soundList = new();
+    private readonly Transform _container;
+    private AudioSource? _background;
+
+    public SoundManager()
+    {
+        var camera = World.FindRequired("UICamera");
+        _container = World.Scene.CreateObject("SoundContainer", camera.Transform).Transform;
+    }
+
+    public Transform Container => _container;
+    public IReadOnlyList<SoundObject> LoopSounds => _loopSoundList;
+    public IReadOnlyList<SoundObject> OneShotSounds => _soundList;
+    public AudioSource? Background => _background;
+    public int ClipCount => _allAudioClips.Length;
+
+    public void Init() => AppManager.LoaderObject.GetAllSoundsInFolder("Sounds", out _allAudioClips);
+    public void Update() { }
+    public void FixedUpdate() { }
+
+    private AudioClip? GetSound(Enumerators.SoundCode soundCode)
+    {
+        var i = (int)soundCode;
+        return i >= 0 && i < _allAudioClips.Length ? _allAudioClips[i] : null;
+    }
+
+    public void PlaySound(Enumerators.SoundCode soundCode, bool isLoop, float volum)
+    {
+        var obj = World.Scene.CreateObject(Enumerators.Name(soundCode), _container);
+        var record = new SoundObject();
+        var source = obj.AddComponent<AudioSource>();
+        record.Source = source;
+        source.Clip = GetSound(soundCode);
+        source.Loop = isLoop;
+        source.Volume = volum;
+        record.SoundCode = soundCode;
+
+        var code = (int)soundCode;
+        if (code is >= 1 and <= 22 && isLoop)
+        {
+            foreach (var old in _loopSoundList)
+                if (old.Source is { } s && !s.SceneObject.IsDestroyed) World.Destroy(s.SceneObject);
+            _loopSoundList.Clear();
+            _loopSoundList.Add(record);
+            if (code <= 18) _background?.Stop();
+            source.Play();
+        }
+        else if (code is >= 1 and <= 22)
+        {
+            foreach (var old in _soundList.Where(r => r.SoundCode == soundCode).ToList())
+            {
+                if (old.Source is { } s) World.Destroy(s.SceneObject);
+                _soundList.Remove(old);
+            }
+            _soundList.Add(record);
+            source.Play();
+        }
+        else if (code == 0)
+        {
+            if (_background is { IsPlaying: true }) _background.Stop();
+            _background = source;
+            _background.Volume = volum;
+            _background.Play();
+        }
+        else
+        {
+            source.Play();
+        }
+    }
+
+    public bool IsPlaySound(Enumerators.SoundCode soundCode) =>
+        _soundList.FirstOrDefault(r => r.SoundCode == soundCode)?.Source is { } s && s.IsPlaying;
+
+    public void StopSound(Enumerators.SoundCode soundCode)
+    {
+        foreach (var r in _soundList)
+            if (r.SoundCode == soundCode && r.Source is { IsPlaying: true } s) s.Stop();
+    }
+
+    public void StopLoopSound(Enumerators.SoundCode soundCode)
+    {
+        foreach (var r in _loopSoundList)
+            if (r.SoundCode == soundCode && r.Source is { IsPlaying: true } s) s.Stop();
+    }
+}

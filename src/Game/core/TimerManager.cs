@@ -1,0 +1,116 @@
+using VantorProject;
+
+namespace Utilites
+{
+    /// <summary>A timer callback; it gets the argument array the timer was added with.</summary>
+    public delegate void OnTimerHandler(object[] parameters);
+
+    public interface ITimeManager
+    {
+        void AddTimer(OnTimerHandler handler, object[] parameters, float time, int id, bool loop);
+        void AddTimer(OnTimerHandler handler, object[] parameters, float time, bool loop = false);
+        void AddTimerIteraciy(OnTimerHandler handler, object[] parameters, float time, int count);
+        void StopTimer(OnTimerHandler handler, int id);
+        void StopTimer(OnTimerHandler handler);
+        void StopTimerAll();
+        bool FindTimer(OnTimerHandler handler);
+    }
+
+    /// <summary>
+    /// One-shot, repeating and counted timers on the game clock (scaled time). A callback is matched by its target and
+    /// method, so a caller can stop its own timer by naming the same method again.
+    /// </summary>
+    public class TimerManager : ITimeManager, IService
+    {
+        private static readonly object _sync = new();
+        private readonly List<TimerControlling.Timer> _timers = new();
+
+        /// <summary>Pending and finished-but-not-yet-removed timers, for tests and tools.</summary>
+        public int Count => _timers.Count;
+
+        public void AddTimer(OnTimerHandler handler, object[] parameters, float time, int id, bool loop) =>
+            _timers.Add(new TimerControlling.Timer(handler, parameters, time, id, loop));
+
+        public void AddTimer(OnTimerHandler handler, object[] parameters, float time, bool loop = false) =>
+            _timers.Add(new TimerControlling.Timer(handler, parameters, time, loop));
+
+        public void AddTimerIteraciy(OnTimerHandler handler, object[] parameters, float time, int count) =>
+            _timers.Add(new TimerControlling.Timer(handler, parameters, time, count));
+
+        public void StopTimer(OnTimerHandler handler, int id) => _timers.RemoveAll(t => Equals(t.Handler, handler) && t.idTimer == id);
+
+        public void StopTimer(OnTimerHandler handler) => _timers.RemoveAll(t => Equals(t.Handler, handler));
+
+        public void StopTimerAll() => _timers.Clear();
+
+        public bool FindTimer(OnTimerHandler handler) => _timers.Any(t => Equals(t.Handler, handler));
+
+        public void Init() { }
+        public void FixedUpdate() { }
+
+        /// <summary>Advances every timer from the newest to the oldest; a callback may add or stop timers meanwhile.</summary>
+        public void Update()
+        {
+            lock (_sync)
+            {
+                for (var position = _timers.Count - 1; position >= 0; position--)
+                {
+                    if (_timers.Count == 0) break;
+                    if (position >= _timers.Count) continue;
+                    var timer = _timers[position];
+                    if (timer.finished) _timers.RemoveAt(position);
+                    else timer.Update();
+                }
+            }
+        }
+    }
+}
+
+namespace Utilites.TimerControlling
+{
+    /// <summary>One pending timer.</summary>
+    public class Timer
+    {
+        private readonly float _time;
+        private float _currentTime;
+        private readonly bool _loop;
+        private int _count;
+        private readonly OnTimerHandler _handler;
+        private readonly object[] _parameters;
+
+        public bool finished;
+        public int idTimer;
+
+        public Timer(OnTimerHandler handler, object[] parameters, float time, int id, bool loop)
+        {
+            _handler = handler; _parameters = parameters; _time = time; _currentTime = time; idTimer = id; _loop = loop;
+        }
+
+        public Timer(OnTimerHandler handler, object[] parameters, float time, bool loop)
+        {
+            _handler = handler; _parameters = parameters; _time = time; _currentTime = time; _loop = loop;
+        }
+
+        public Timer(OnTimerHandler handler, object[] parameters, float time, int count)
+        {
+            _handler = handler; _parameters = parameters; _time = time; _currentTime = time; _count = count;
+        }
+
+        public OnTimerHandler Handler => _handler;
+        public float CurrentTime => _currentTime;
+
+        public void Update()
+        {
+            _currentTime -= VantorProject.World.Time.DeltaTime;
+            if (_currentTime >= 0) return;
+            _handler(_parameters);
+            if (_loop) _currentTime = _time;
+            else if (_count <= 0) finished = true;
+            else
+            {
+                _count--;
+                _currentTime = _time;
+            }
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using TinyGarage.Engine;
+
+namespace VantorProject;
+
+public interface IQuestManager
+{
+    QestObject AddQestObject(Enumerators.StateRepair repair, string nameTool, Transform gameObject);
+    void DistroyObject();
+    void ShowArrow(Enumerators.StateRepair repair, string nameTool);
+    void HideArrow(Enumerators.StateRepair repair, string nameTool);
+    void CheckComplictQuest(Enumerators.StateRepair repair, string nameTool);
+    bool CheckingComplictQuest(Enumerators.StateRepair repair, string nameTool);
+    bool isWorking { get; set; }
+}
+
+/// <summary>Every repair target as a quest, by stage and tool name: arrows while its tool is in hand, ticks when done.</summary>
+public class QuestManager : IService, IQuestManager
+{
+    private Dictionary<Enumerators.StateRepair, Dictionary<string, List<QestObject>>> _questObject = new();
+
+    public virtual bool isWorking { get; set; }
+
+    public IReadOnlyDictionary<Enumerators.StateRepair, Dictionary<string, List<QestObject>>> Table => _questObject;
+
+    public virtual void Init() { }
+    public virtual void Update() { }
+    public virtual void FixedUpdate() { }
+
+    public virtual QestObject AddQestObject(Enumerators.StateRepair repair, string nameTool, Transform gameObject)
+    {
+        if (!_questObject.TryGetValue(repair, out var byTool)) _questObject[repair] = byTool = new Dictionary<string, List<QestObject>>();
+        if (!byTool.TryGetValue(nameTool, out var list)) byTool[nameTool] = list = new List<QestObject>();
+        var quest = new QestObject(this, gameObject, repair, nameTool, false);
+        list.Add(quest);
+        return quest;
+    }
+
+    public virtual void DistroyObject() => _questObject = new Dictionary<Enumerators.StateRepair, Dictionary<string, List<QestObject>>>();
+
+    private List<QestObject>? Targets(Enumerators.StateRepair repair, string nameTool) =>
+        _questObject.TryGetValue(repair, out var byTool) && byTool.TryGetValue(nameTool, out var list) ? list : null;
+
+    public virtual void ShowArrow(Enumerators.StateRepair repair, string nameTool)
+    {
+        if (Targets(repair, nameTool) is { } list) foreach (var q in list) q.Show();
+    }
+
+    public virtual void HideArrow(Enumerators.StateRepair repair, string nameTool)
+    {
+        if (Targets(repair, nameTool) is { } list) foreach (var q in list) q.Hide();
+    }
+
+    public virtual bool CheckingComplictQuest(Enumerators.StateRepair repair, string nameTool) =>
+        Targets(repair, nameTool) is not { } list || list.All(q => q.Complict);
+
+    public virtual void CheckComplictQuest(Enumerators.StateRepair repair, string nameTool)
+    {
+        var page = AppManager.UiManager.Get(Enumerators.Page.GAME_PAGE) as GamePage;
+        if (Targets(repair, nameTool) is { } list && list.Any(q => !q.Complict)) return;
+        var car = AppManager.GameManager.GetGameCarActiv();
+        if (repair == Enumerators.StateRepair.First && car != null) car.IsFirstRepair = car.FinalFirstStat(car.StateRepair);
+        else if (repair == Enumerators.StateRepair.Second && car != null) car.IsSecondRepair = car.FinalFirstStat(car.StateRepair);
+        page?.ConmlictQuest(nameTool);
+    }
+}
+
+/// <summary>One repair target's quest: done or not, and the arrow that points at it.</summary>
+public class QestObject
+{
+    private const string ArrowPath = "UI/Arrow";
+    private Transform? _objArrow;
+    private Template? _template;
+
+    public QestObject(IQuestManager manager, Transform obj, Enumerators.StateRepair repair, string nameTool, bool isActiv)
+    {
+        Complict = isActiv;
+        if (nameTool != "WIRE")
+        {
+            _objArrow = TemplateLoading.Place(Template, obj, ArrowPath);
+            var image = obj.Find("Image");
+            if (image != null) _objArrow.Position = image.Position;
+            if (nameTool == "GPL") _objArrow.Position += new Vector3(15, 0, 0);
+            else if (nameTool == "WRENCH") _objArrow.LocalPosition = new Vector3(0, 30, 0);
+        }
+        Hide();
+    }
+
+    public bool Complict { get; set; }
+    public Transform? Arrow => _objArrow;
+
+    public Template? Template => _template ??= GetResources(ArrowPath);
+
+    public Template? GetResources(string path) => TemplateLoading.GetResources(path);
+
+    public void Complicting()
+    {
+        if (!Complict) AppManager.SoundManager.PlaySound(Enumerators.SoundCode.FIXED_CRASH_1, false, 0.8f);
+        Complict = true;
+        Hide();
+    }
+
+    public void Show()
+    {
+        if (_objArrow != null && !Complict) _objArrow.SceneObject.SetActive(true);
+    }
+
+    public void Hide() => _objArrow?.SceneObject.SetActive(false);
+}

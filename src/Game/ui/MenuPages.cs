@@ -1,0 +1,138 @@
+using TinyGarage.Engine;
+
+namespace VantorProject;
+
+/// <summary>The main menu: Play, rate the game, leave.</summary>
+public class MainMenuPage : IUiElement
+{
+    private const string TemplatePath = "UI/Page/MainMenu";
+    private readonly Transform _canvasTransform;
+    private Transform? _page;
+    private Template? _template;
+    private Button? _play;
+    private Button? _rat;
+    private Button? _exit;
+
+    public MainMenuPage(SceneObject canvas) { _canvasTransform = canvas.Transform; }
+
+    public Template? Template => _template ??= GetResources(TemplatePath);
+    public Transform? PageTransform => _page;
+
+    public Template? GetResources(string path) => TemplateLoading.GetResources(path);
+
+    public void Init()
+    {
+        _page = TemplateLoading.Place(Template, _canvasTransform, TemplatePath);
+        _play = UiFind.Button(_page, "Button_Play");
+        _rat = UiFind.Button(_page, "Button_Rat/Button_Rat");
+        _exit = UiFind.Button(_page, "Button_Exit/Button_Exit");
+        _play.AddListener(OnPlay);
+        _rat.AddListener(OnRat);
+        _exit.AddListener(OnExit);
+        Hide();
+    }
+
+    public void Update() { }
+    public void Reset() { }
+    public void Show() => _page?.SceneObject.SetActive(true);
+    public void Hide() => _page?.SceneObject.SetActive(false);
+
+    public void OnPlay()
+    {
+        AppManager.SoundManager.PlaySound(Enumerators.SoundCode.CLICK_1, false, 0.5f);
+        AppManager.StateManager.ChangeApplicationState(Enumerators.AppState.CHOOSE_CAR);
+    }
+
+    public void OnRat()
+    {
+        AppManager.SoundManager.PlaySound(Enumerators.SoundCode.CLICK_1, false, 0.5f);
+        World.Scene.Application.OpenUrl(GameSettings.StoreUrl);
+    }
+
+    public void OnExit() => World.Scene.Application.Quit();
+}
+
+/// <summary>The workshop while the picked car rolls in; its animation runs at half speed until the car arrives.</summary>
+public class StartPage : IUiElement
+{
+    private const string TemplatePath = "UI/Page/StartPage";
+    private readonly Transform _canvasTransform;
+    private Transform? _page;
+    private Template? _template;
+    private ParticleSystem? _smoke;
+    private Animator? _animator;
+
+    public StartPage(SceneObject canvas) { _canvasTransform = canvas.Transform; }
+
+    public Template? Template => _template ??= GetResources(TemplatePath);
+    public Transform? PageTransform => _page;
+    public Animator? Animator => _animator;
+
+    public Template? GetResources(string path) => TemplateLoading.GetResources(path);
+
+    public void Init()
+    {
+        _page = TemplateLoading.Place(Template, _canvasTransform, TemplatePath);
+        _smoke = UiFind.Component<ParticleSystem>(_page, "Smoke");
+        AppManager.GameManager.Get().Smoke = _smoke;
+        _animator = _page.SceneObject.GetComponent<Animator>();
+        AppManager.GameManager.Get().StartPage = this;
+        Hide();
+    }
+
+    public void Update() { }
+    public void Reset() { }
+
+    public void Show()
+    {
+        if (_animator != null) _animator.Speed = 0.5f;
+        _page?.SceneObject.SetActive(true);
+    }
+
+    public void Hide() => _page?.SceneObject.SetActive(false);
+
+    /// <summary>Freezes the page's animation where it is; the car has arrived.</summary>
+    public void AnimationStop()
+    {
+        if (_animator != null) _animator.Speed = 0;
+    }
+}
+
+/// <summary>The page behind the finish popup.</summary>
+public class FinishPage : IUiElement
+{
+    private const string TemplatePath = "UI/Page/FinishPage";
+    private readonly Transform _canvasTransform;
+    private Transform? _page;
+    private Template? _template;
+
+    public FinishPage(SceneObject canvas) { _canvasTransform = canvas.Transform; }
+
+    public Template? Template => _template ??= GetResources(TemplatePath);
+    public Transform? PageTransform => _page;
+
+    public Template? GetResources(string path) => TemplateLoading.GetResources(path);
+
+    public void Init()
+    {
+        _page = TemplateLoading.Place(Template, _canvasTransform, TemplatePath);
+        Hide();
+    }
+
+    public void Update() { }
+    public void Reset() { }
+    public void Show() => _page?.SceneObject.SetActive(true);
+    public void Hide() => _page?.SceneObject.SetActive(false);
+}
+
+/// <summary>Child lookups of a page instance whose absence is a clear error naming the template object.</summary>
+public static class UiFind
+{
+    public static SceneObject Object(Transform root, string path) =>
+        root.Find(path)?.SceneObject ?? throw new InvalidOperationException($"{root.SceneObject.Path} has no child \"{path}\"");
+
+    public static T Component<T>(Transform root, string path) where T : class =>
+        Object(root, path).GetComponent<T>() ?? throw new InvalidOperationException($"{root.SceneObject.Path}/{path} has no {typeof(T).Name}");
+
+    public static Button Button(Transform root, string path) => Component<Button>(root, path);
+}

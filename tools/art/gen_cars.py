@@ -1,0 +1,77 @@
+#!/usr/bin/env python3
+"""Writes every car picture under Resources/Sprites/Cars and the placement
+data tools/art/cars.json. Run from anywhere: python3 tools/art/gen_cars.py"""
+
+import json
+import os
+import sys
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+sys.path.insert(0, HERE)
+
+from svgkit import write                      # noqa: E402
+from common_art import all_common             # noqa: E402
+from car_parts import back_svg, front_svg, sticker_svg  # noqa: E402
+from car_bodies import CARS                   # noqa: E402
+from undersides import build as build_undersides  # noqa: E402
+
+ROOT = os.path.normpath(os.path.join(HERE, '..', '..'))
+SPRITES = os.path.join(ROOT, 'Resources', 'Sprites', 'Cars')
+
+
+def main():
+    for name, text in sorted(all_common().items()):
+        write(os.path.join(SPRITES, 'Common', name + '.svg'), text)
+    for car in CARS:
+        d = os.path.join(SPRITES, car.name)
+        write(os.path.join(d, 'Back.svg'), back_svg(car))
+        write(os.path.join(d, 'Front.svg'), front_svg(car))
+        for k, (cx, cy, s, rot) in enumerate(car.stickers, 1):
+            write(os.path.join(d, 'Sticker_%d.svg' % k), sticker_svg(car, k, cx, cy, s, rot))
+    data = {}
+    unders = build_undersides(CARS)
+    for car in CARS:
+        d = os.path.join(SPRITES, car.name)
+        lays = []
+        for k, (u, s, t) in enumerate(unders[car.name], 1):
+            write(os.path.join(d, 'Underside_%d.svg' % k), u)
+            write(os.path.join(d, 'Scan_%d.svg' % k), s)
+            lays.append(t)
+        data[car.name] = car_entry(car, lays)
+    with open(os.path.join(HERE, 'cars.json'), 'w', newline='\n') as fh:
+        fh.write(dump(data))
+
+
+def car_entry(car, lays):
+    t = car.targets
+    return {
+        'size': list(car.size),
+        'wheels': [{'cx': cx, 'cy': cy, 'r': r} for cx, cy, r in car.wheel_list()],
+        'dents': t['dents'], 'dirt': t['dirt'], 'grease': t['grease'], 'valves': t['valves'],
+        'filler': t['filler'],
+        'underside': lays,
+    }
+
+
+def dump(data):
+    """JSON with one car per block and short lists kept on one line."""
+    lines = ['{']
+    names = sorted(data)
+    for i, name in enumerate(names):
+        c = data[name]
+        lines.append('  "%s": {' % name)
+        lines.append('    "size": %s,' % json.dumps(c['size']))
+        lines.append('    "wheels": [%s],' % ', '.join(json.dumps(w) for w in c['wheels']))
+        for key in ('dents', 'dirt', 'grease', 'valves', 'filler'):
+            lines.append('    "%s": %s,' % (key, json.dumps(c[key])))
+        lines.append('    "underside": [')
+        for j, lay in enumerate(c['underside']):
+            lines.append('      %s%s' % (json.dumps(lay), ',' if j < len(c['underside']) - 1 else ''))
+        lines.append('    ]')
+        lines.append('  }%s' % (',' if i < len(names) - 1 else ''))
+    lines.append('}')
+    return '\n'.join(lines) + '\n'
+
+
+if __name__ == '__main__':
+    main()
