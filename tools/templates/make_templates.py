@@ -111,10 +111,12 @@ write("UI/Page/ChooseCarPage", obj("ChooseCarPage", {"stretch": True}, children=
     obj("Scroll", {"pos": [0, -20], "size": [SPACING, 460]},
         [{"type": "ScrollRect", "Content": "Scroll/List", "FollowFinger": False}],
         [obj("List", {"anchorMin": [0, 0], "anchorMax": [0, 1], "pivot": [0, 0.5], "pos": [0, 0], "size": [SPACING * 7, 0]}, children=items)]),
-    obj("Button_Next_Car", {"anchor": [0, 0.5], "pos": [110, -20], "size": [170, 170]}, [image("Sprites/Garage/ArrowFrame")],
-        [obj("Button_Next_Car", {"size": [150, 150]}, [image("Sprites/Garage/ArrowLeft", True), {"type": "Button"}])]),
-    obj("Button_Last_Car", {"anchor": [1, 0.5], "pos": [-110, -20], "size": [170, 170]}, [image("Sprites/Garage/ArrowFrame")],
-        [obj("Button_Last_Car", {"size": [150, 150]}, [image("Sprites/Garage/ArrowRight", True), {"type": "Button"}])]),
+    obj("Button_Next_Car", {"anchor": [0, 0.5], "pos": [110, -20], "size": [170, 170]}, children=[
+        obj("Button_Next_Car", {"size": [170, 170]}, [image("Sprites/Garage/ArrowFrame", True), {"type": "Button"}],
+            [obj("Arrow", {"size": [150, 150]}, [image("Sprites/Garage/ArrowLeft")])])]),
+    obj("Button_Last_Car", {"anchor": [1, 0.5], "pos": [-110, -20], "size": [170, 170]}, children=[
+        obj("Button_Last_Car", {"size": [170, 170]}, [image("Sprites/Garage/ArrowFrame", True), {"type": "Button"}],
+            [obj("Arrow", {"size": [150, 150]}, [image("Sprites/Garage/ArrowRight")])])]),
     obj("Button_MainMenu", {"anchor": [0, 1], "pos": [85, -80], "size": [120, 120]}, [image("Sprites/Garage/ButtonBack", True), {"type": "Button"}]),
 ]))
 

@@ -1,0 +1,59 @@
+using Xunit;
+
+namespace TinyGarage.Window.Tests;
+
+public class MainMenuWindowTests
+{
+    // The Play button's centre in a 1280x720 window: the template puts it 62 units below the screen centre.
+    private const int PlayX = 640, PlayY = 360 + 62;
+
+    [WindowFact]
+    public void The_game_boots_in_a_window_to_the_main_menu_with_the_play_button_where_its_template_puts_it()
+    {
+        var shot = GameWindow.TempFile("menu.png");
+        var (code, output) = GameWindow.Run("--screenshot", shot, "--after", "3");
+        Assert.True(code == 0, output);
+        Assert.True(File.Exists(shot), "no screenshot was saved:\n" + output);
+
+        var play = GameWindow.Pixel(shot, PlayX + 60, PlayY + 60);
+        Assert.True(play.Green > 140 && play.Green > play.Red + 40 && play.Green > play.Blue + 20, $"the Play button should be green there, found {play}");
+        var outside = GameWindow.Pixel(shot, PlayX, PlayY - 200);
+        Assert.False(outside.Green > outside.Red + 40 && outside.Green > outside.Blue + 20, $"above the button the backdrop shows, found {outside}");
+    }
+
+    [WindowFact]
+    public void A_real_click_on_play_leaves_the_main_menu_for_the_garage()
+    {
+        var before = GameWindow.TempFile("before.png");
+        var after = GameWindow.TempFile("after.png");
+        var script = GameWindow.TempFile("play.replay");
+        File.WriteAllLines(script, new[]
+        {
+            "# tap Play, then look",
+            $"2.5 shot {before}",
+            $"3.0 down {PlayX} {PlayY}",
+            $"3.1 up {PlayX} {PlayY}",
+            $"4.5 shot {after}",
+            "4.6 quit",
+        });
+        var (code, output) = GameWindow.Run("--replay", script);
+        Assert.True(code == 0, output);
+        Assert.True(File.Exists(before) && File.Exists(after), "the replay should save both screenshots:\n" + output);
+
+        var diff = GameWindow.Difference(before, after, new SkiaSharp.SKRectI(200, 100, 1080, 620));
+        Assert.True(diff > 25, $"the screen should change to the garage after Play (mean difference {diff:F1})");
+        var play = GameWindow.Pixel(after, PlayX + 60, PlayY + 60);
+        Assert.False(play.Green > 140 && play.Green > play.Red + 40 && play.Green > play.Blue + 20, "the Play button should be gone");
+    }
+
+    [WindowFact]
+    public void A_malformed_replay_file_is_refused_naming_the_file_and_the_line()
+    {
+        var script = GameWindow.TempFile("broken.replay");
+        File.WriteAllLines(script, new[] { "1.0 down 10 10", "soon down 10 10" });
+        var (code, output) = GameWindow.Run("--replay", script);
+        Assert.Equal(2, code);
+        Assert.Contains(Path.GetFileName(script), output);
+        Assert.Contains("2", output);
+    }
+}
