@@ -127,7 +127,7 @@ public sealed class DesktopHost
         {
             _log.DrainRaylib();
             if (RL.WindowShouldClose() || _scene.Application.QuitRequested) return;
-            if (RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            if (RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) ToggleFullscreen();
 
             var minimized = RL.IsWindowMinimized();
             _scene.Application.NotifyPause(_scene, minimized || !RL.IsWindowFocused());
@@ -167,6 +167,14 @@ public sealed class DesktopHost
             _frames++;
             if (_options.FramesReport > 0 && _frames >= _options.FramesReport) _scene.Application.Quit();
         }
+    }
+
+    /// <summary>Borderless fullscreen keeps the desktop's resolution, so switching is quick and the render size follows.</summary>
+    private void ToggleFullscreen()
+    {
+        RL.ToggleBorderlessWindowed();
+        var on = RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
+        _scene.Log.Info(on ? "Fullscreen (F11 returns to the window)" : "Windowed");
     }
 
     /// <summary>Sets the scene's screen to the render size in pixels (kept while minimised to nothing).</summary>

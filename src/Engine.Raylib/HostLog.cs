@@ -20,9 +20,19 @@ internal sealed class HostLog : IDisposable
 
     private HostLog(Log log) { _log = log; }
 
-    /// <summary>The log file: LocalApplicationData/TinyGarage/tinygarage.log.</summary>
-    public static string DefaultFile =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TinyGarage", "tinygarage.log");
+    /// <summary>The log file, LocalApplicationData/TinyGarage/tinygarage.log; null when the user has no such folder.</summary>
+    public static string? DefaultFile
+    {
+        get
+        {
+            // Without the Create option a folder that does not exist yet comes back empty, and the log would land in
+            // whatever directory the game was started from.
+            string data;
+            try { data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException) { data = ""; }
+            return data.Length == 0 ? null : Path.Combine(data, "TinyGarage", "tinygarage.log");
+        }
+    }
 
     public string? FilePath { get; private set; }
 
@@ -31,6 +41,7 @@ internal sealed class HostLog : IDisposable
         var host = new HostLog(log);
         log.AddSink(WriteConsole);
         if (file != null) host.OpenFile(file);
+        else WriteConsole(LogLevel.Warning, "No folder for the log file; logging to the console only");
         log.AddSink(host.WriteFile);
         return host;
     }

@@ -146,7 +146,11 @@ def bar(scene, tools, spacing, button_component):
 
 
 def slide_in(scene):
-    return {"Length": 0.45, "Tracks": [{"Path": f"Scen_{scene}", "Property": "posY", "Ease": "smooth", "Keys": [[0, BAR_HIDDEN_Y], [0.45, BAR_Y]]}]}
+    """The stage's bar slides up from below the screen; the other two bars are put away."""
+    tracks = [{"Path": f"Scen_{scene}", "Property": "posY", "Ease": "smooth", "Keys": [[0, BAR_HIDDEN_Y], [0.45, BAR_Y]]}]
+    for other in (1, 2, 3):
+        tracks.append({"Path": f"Scen_{other}", "Property": "active", "Ease": "step", "Keys": [[0, 1 if other == scene else 0]]})
+    return {"Length": 0.45, "Tracks": tracks}
 
 
 bars = [
@@ -171,3 +175,192 @@ write("UI/Page/GamePage", obj("GamePage", {"stretch": True},
         obj("Button_Next", {"size": [170, 170]}, [image("Sprites/GamePage/ButtonNext", True), {"type": "Button"}])])]))
 
 print("pages written")
+
+
+# ---------------------------------------------------------------- the car templates
+FIRST_TARGETS = [  # tool, name, count, sprite, size, key in cars.json
+    ("MOLOTOK", "Dent", 3, "Dent", 110, "dents"),
+    ("RAG", "Dirt", 3, None, 120, "dirt"),
+    ("GPL", "Grease", 2, "GreasePoint", 100, "grease"),
+    ("PUMP", "Valve", 2, "Valve", 96, "valves"),
+    ("GAS", "Filler", 1, "FuelFiller", 110, "filler"),
+]
+SECOND_TARGETS = [  # tool, name, count, sprite, size, key in cars.json, under Bottom_Machine
+    ("WRENCH", "Bolt", 3, "Bolt", 100, "bolts", True),
+    ("SPRAY_WITH_OIL", "Joint", 2, "Joint", 100, "joints", True),
+    ("METAL_BRUSH", "Rust", 2, "Rust", 120, "rust", True),
+    ("WIRE", "Wire", 2, "WireBreak", 110, "wires", False),
+]
+GROUPS = ["FirstRepair", "SecondRepair_1", "SecondRepair_2", "SecondRepair_3", "ThirdRepair"]
+
+
+def fade(alpha_from, alpha_to, scale_from, scale_to, length):
+    tracks = []
+    for g in GROUPS:
+        tracks.append({"Path": g, "Property": "alpha", "Ease": "smooth", "Keys": [[0, alpha_from], [length, alpha_to]]})
+        tracks.append({"Path": g, "Property": "scale", "Ease": "smooth", "Keys": [[0, scale_from], [length, scale_to]]})
+    return {"Length": length, "Tracks": tracks}
+
+
+def target(tool, name, sprite, size, handle):
+    return obj(name, {"size": [size, size]}, [handle],
+               [obj("Image", {"size": [size, size]}, [image(sprite, True)])])
+
+
+def car_base():
+    first = []
+    for tool, name, count, sprite, size, _ in FIRST_TARGETS:
+        kids = []
+        for k in range(1, count + 1):
+            handle = {"type": "CarHandle", "_tools": tool}
+            if tool == "PUMP":
+                handle["indexTire"] = k - 1
+            kids.append(target(tool, f"{name}_{k}", f"Sprites/Cars/Common/{sprite or 'Dirt_1'}", size, handle))
+        first.append(obj(tool, {"stretch": True}, children=kids))
+    tyres = [obj(n, {"size": [120, 120]}, [image("Sprites/Cars/Common/" + ("TyreBack" if "back" in n else "Tyre"))])
+             for n in ("tire_back_1", "tire_back_2", "tire_front_1", "tire_front_2")]
+    second = []
+    for layout in (1, 2, 3):
+        machine, wire = [], None
+        for tool, name, count, sprite, size, _, under in SECOND_TARGETS:
+            kids = [target(tool, f"{name}_{k}", f"Sprites/Cars/Common/{sprite}", size,
+                           {"type": "CarDnoHandle", "Tools": tool, **({"IconWire": f"SecondRepair_{layout}/WIRE/{name}_{k}/Image"} if tool == "WIRE" else {})})
+                    for k in range(1, count + 1)]
+            group = obj(tool, {"stretch": True}, children=kids)
+            if under:
+                machine.append(group)
+            else:
+                wire = group
+        scan = obj("Window_Scan", {"size": [240, 240]}, active=False, children=[
+            obj("Mask_Window", {"size": [200, 200]}, [image("Sprites/GamePage/ScanMask"), {"type": "Mask", "ShowMaskGraphic": False}],
+                [obj("Image_Scan_mask", {"size": [900, 420]}, [image("Sprites/Cars/CAR_1/Scan_1")])]),
+            obj("Lens", {"size": [240, 240]}, [image("Sprites/Cars/Common/ScanLens")])])
+        second.append(obj(f"SecondRepair_{layout}", {"size": [900, 420]}, [{"type": "CanvasGroup"}], [
+            obj("Panel", {"size": [980, 480]}, [image("Sprites/GamePage/UndersidePanel")]),
+            obj("Underside", {"size": [900, 420]}, [image(f"Sprites/Cars/CAR_1/Underside_{layout}")]),
+            obj("Bottom_Machine", {"stretch": True}, children=machine),
+            wire, scan], active=False))
+    wheel_objs = []
+    for n in ("tire_back_1", "tire_back_2", "tire_front_1", "tire_front_2"):
+        kids = [obj("tire_defect", {"size": [130, 130]}, [image("Sprites/Cars/Common/TyreFlat")])]
+        if "front" in n:
+            kids.append(obj("disk", {"size": [120, 120]}, [image("Sprites/Cars/Common/DiscStart")],
+                            [obj("disk_Start", {"stretch": True}, [image("Sprites/Cars/Common/DiscStart")])]))
+        wheel_objs.append(obj(n, {"size": [120, 120]}, children=kids))
+    third = obj("ThirdRepair", {"stretch": True}, [{"type": "CanvasGroup"}], [
+        obj("Back", {"stretch": True}, [image({"path": "Sprites/Cars/CAR_1/Back", "raster": 1})]),
+        obj("Front", {"stretch": True}, [image("Sprites/Cars/CAR_1/Front")]),
+        obj("Tire", {"stretch": True}, children=wheel_objs),
+        obj("Stickers", {"stretch": True}, children=[
+            obj(f"Sticker_{k}", {"stretch": True}, [image({"path": f"Sprites/Cars/CAR_1/Sticker_{k}", "raster": 1})], active=False)
+            for k in range(1, 7)]),
+    ])
+    return obj("Car", {"size": [560, 300]},
+        [{"type": "Animator", "Parameters": {"Start": False, "NextState": False, "MoveStateDisk": False},
+          "States": [{"Name": "Hidden", "Clip": "hidden"}, {"Name": "Arrive", "Clip": "arrive"}, {"Name": "Leave", "Clip": "leave"}, {"Name": "Disk", "Clip": "disk"}],
+          "Transitions": [{"To": "Leave", "When": {"NextState": True}},
+                          {"To": "Arrive", "When": {"Start": True, "NextState": False}},
+                          {"To": "Disk", "When": {"MoveStateDisk": True, "NextState": False}}],
+          "Clips": {"hidden": fade(0, 0, 1, 1, 0.1), "arrive": fade(0, 1, 0.9, 1, 0.5), "leave": fade(1, 0, 1, 1.06, 0.5),
+                    "disk": {"Length": 0.4, "Tracks": [{"Path": "ThirdRepair/Tire/tire_front_1/disk", "Property": "scale", "Ease": "smooth", "Keys": [[0, 1], [0.2, 1.15], [0.4, 1]]},
+                                                       {"Path": "ThirdRepair/Tire/tire_front_2/disk", "Property": "scale", "Ease": "smooth", "Keys": [[0, 1], [0.2, 1.15], [0.4, 1]]}]}}}],
+        [obj("FirstRepair", {"stretch": True}, [{"type": "CanvasGroup"}], tyres + first), *second, third])
+
+
+def car_patch(level):
+    car = CARS[level]
+    w, h = car["size"]
+    yc = body_center_y(car)
+    p = {}
+    wheel_of = {"tire_front_1": 0, "tire_back_1": 0, "tire_front_2": 1, "tire_back_2": 1}
+    for n, i in wheel_of.items():
+        wh = car["wheels"][i]
+        d = wh["r"] * 2
+        pos = body_offset(car, wh["cx"], wh["cy"])
+        p[f"FirstRepair/{n}"] = {"rect": {"pos": pos, "size": [d * (1.05 if "back" in n else 1), d * (1.05 if "back" in n else 1)]}}
+        p[f"ThirdRepair/Tire/{n}"] = {"rect": {"pos": pos, "size": [d, d]}}
+        p[f"ThirdRepair/Tire/{n}/tire_defect"] = {"rect": {"size": [d * 1.04, d * 1.04]}}
+        if "front" in n:
+            # The disc's pixels per unit make it the wheel's size when it is copied onto the driving car.
+            ppu = round(PPU * 200 / d, 3)
+            p[f"ThirdRepair/Tire/{n}/disk"] = {"rect": {"size": [d, d]}, "components": [{"type": "Image", "Sprite": {"path": "Sprites/Cars/Common/DiscStart", "ppu": ppu}}]}
+    for tool, name, count, sprite, size, key in FIRST_TARGETS:
+        spots = car[key] if key != "filler" else [car[key]]
+        for k in range(1, count + 1):
+            spot = spots[k - 1]
+            change = {"rect": {"pos": body_offset(car, spot[0], spot[1])}}
+            if tool == "RAG":
+                change["children"] = [{"name": "Image", "components": [{"type": "Image", "Sprite": f"Sprites/Cars/Common/Dirt_{int(spot[2])}"}]}]
+            p[f"FirstRepair/{tool}/{name}_{k}"] = change
+    for layout in (1, 2, 3):
+        data = car["underside"][layout - 1]
+        g = f"SecondRepair_{layout}"
+        p[g] = {"rect": {"pos": [0, round(UNDERSIDE_Y - yc, 2)]}}
+        p[f"{g}/Underside"] = {"components": [{"type": "Image", "Sprite": f"Sprites/Cars/{level}/Underside_{layout}"}]}
+        p[f"{g}/Window_Scan/Mask_Window/Image_Scan_mask"] = {"components": [{"type": "Image", "Sprite": f"Sprites/Cars/{level}/Scan_{layout}"}]}
+        p[f"{g}/Window_Scan"] = {"rect": {"pos": [data["scan"][0] - 450, 210 - data["scan"][1]]}}
+        for tool, name, count, sprite, size, key, under in SECOND_TARGETS:
+            for k in range(1, count + 1):
+                x, y = data[key][k - 1]
+                path = f"{g}/Bottom_Machine/{tool}/{name}_{k}" if under else f"{g}/{tool}/{name}_{k}"
+                p[path] = {"rect": {"pos": [x - 450, 210 - y]}}
+    p["ThirdRepair/Back"] = {"components": [{"type": "Image", "Sprite": {"path": f"Sprites/Cars/{level}/Back", "raster": 1}}]}
+    p["ThirdRepair/Front"] = {"components": [{"type": "Image", "Sprite": f"Sprites/Cars/{level}/Front"}]}
+    for k in range(1, 7):
+        p[f"ThirdRepair/Stickers/Sticker_{k}"] = {"components": [{"type": "Image", "Sprite": {"path": f"Sprites/Cars/{level}/Sticker_{k}", "raster": 1}}]}
+    return {"base": "Object/Car/CarBase", "name": level, "rect": {"pos": [0, yc], "size": [w, h]}, "patch": p}
+
+
+def sprite_renderer(path, order, ppu=PPU, size=None, raster=None):
+    s = {"path": path, "ppu": ppu}
+    if size:
+        s["size"] = size
+    if raster:
+        s["raster"] = raster
+    return {"type": "SpriteRenderer", "Sprite": s, "SortingOrder": order}
+
+
+def animated_base():
+    objects = [".", "trie_Front_1", "trie_Front_2"]
+    record = lambda name, start, end, rot: {"Name": name, "Objects": objects, "StartPosition": start, "EndPosition": end, "Rotation": rot}
+    return obj("CarAnimation", components=[{"type": "AnimationControllCar", "Animations": [
+            record("Idle", [0, 0, 0], [0, 0, 0], [0, 0, 0]),
+            record("Start", [-3, 0, 0], [0, 0, 0], [0, 0, -6]),
+            record("Finish", [0, 0, 0], [300, 0, 0], [0, 0, -6])]}],
+        children=[
+            obj("TyreBack_1", components=[sprite_renderer("Sprites/Cars/Common/TyreBack", 4, size=[130, 130])]),
+            obj("TyreBack_2", components=[sprite_renderer("Sprites/Cars/Common/TyreBack", 4, size=[130, 130])]),
+            obj("Background", components=[sprite_renderer("Sprites/Cars/CAR_1/Back", 5, raster=1)]),
+            obj("Front", components=[sprite_renderer("Sprites/Cars/CAR_1/Front", 6)]),
+            obj("trie_Front_1", components=[sprite_renderer("Sprites/Cars/Common/Tyre", 7, size=[120, 120])],
+                children=[obj("vehicle_disk_0", components=[sprite_renderer("Sprites/Cars/Common/DiscStart", 8, size=[120, 120])])]),
+            obj("trie_Front_2", components=[sprite_renderer("Sprites/Cars/Common/Tyre", 7, size=[120, 120])],
+                children=[obj("vehicle_disk_0", components=[sprite_renderer("Sprites/Cars/Common/DiscStart", 8, size=[120, 120])])]),
+        ])
+
+
+def animated_patch(level):
+    car = CARS[level]
+    yw = round(body_center_y(car) / PPU, 4)
+    p = {"": {"transform": {"pos": [-22, yw, 0]}, "components": [{"type": "AnimationControllCar", "Animations": [
+        {"Name": "Idle", "Objects": [".", "trie_Front_1", "trie_Front_2"], "StartPosition": [0, yw, 0], "EndPosition": [0, yw, 0], "Rotation": [0, 0, 0]},
+        {"Name": "Start", "Objects": [".", "trie_Front_1", "trie_Front_2"], "StartPosition": [-3, yw, 0], "EndPosition": [0, yw, 0], "Rotation": [0, 0, -6]},
+        {"Name": "Finish", "Objects": [".", "trie_Front_1", "trie_Front_2"], "StartPosition": [0, yw, 0], "EndPosition": [300, yw, 0], "Rotation": [0, 0, -6]}]}]}}
+    p["Background"] = {"components": [sprite_renderer(f"Sprites/Cars/{level}/Back", 5, raster=1)]}
+    p["Front"] = {"components": [sprite_renderer(f"Sprites/Cars/{level}/Front", 6)]}
+    for i, wh in enumerate(car["wheels"], start=1):
+        d = wh["r"] * 2
+        x, y = body_offset(car, wh["cx"], wh["cy"])
+        pos = [round(x / PPU, 4), round(y / PPU, 4), 0]
+        p[f"TyreBack_{i}"] = {"transform": {"pos": pos}, "components": [sprite_renderer("Sprites/Cars/Common/TyreBack", 4, size=[d * 1.05, d * 1.05])]}
+        p[f"trie_Front_{i}"] = {"transform": {"pos": pos}, "components": [sprite_renderer("Sprites/Cars/Common/Tyre", 7, size=[d, d])]}
+        p[f"trie_Front_{i}/vehicle_disk_0"] = {"components": [sprite_renderer("Sprites/Cars/Common/DiscStart", 8, size=[d, d])]}
+    return {"base": "Object/Car_Animation/CarBase", "name": level, "patch": p}
+
+
+write("Object/Car/CarBase", car_base())
+write("Object/Car_Animation/CarBase", animated_base())
+for level in LEVELS:
+    write(f"Object/Car/{level}", car_patch(level))
+    write(f"Object/Car_Animation/{level}", animated_patch(level))
+print("cars written")

@@ -29,7 +29,8 @@ public sealed class ResourceStore
     private readonly Dictionary<string, AudioClip> _clips = new();
     private readonly HashSet<string> _loading = new();
 
-    public ResourceStore(string? root) { Root = root == null ? null : Path.GetFullPath(root); }
+    // Without a trailing separator, so that the "inside the root" check in FileFor holds for "Resources/" too.
+    public ResourceStore(string? root) { Root = root == null ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)); }
 
     /// <summary>The content folder, or null for a store with nothing in it.</summary>
     public string? Root { get; }
@@ -98,7 +99,8 @@ public sealed class ResourceStore
         {
             var doc = JNode.Parse(File.ReadAllBytes(file), RelativeName(file));
             var root = TemplateMerge.Resolve(doc, (basePath, at) =>
-                LoadTemplate(basePath)?.Root ?? throw at.Error($"base template \"{basePath}\" does not exist"));
+                _loading.Contains(basePath) ? throw at.Error($"base template \"{basePath}\" builds on itself")
+                : LoadTemplate(basePath)?.Root ?? throw at.Error($"base template \"{basePath}\" does not exist"));
             CheckComponents(root);
             t = new Template(path, RelativeName(file), root);
             _templates[path] = t;

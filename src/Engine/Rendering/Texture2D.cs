@@ -99,7 +99,8 @@ public sealed class Texture2D
 
     private void CheckBlock(int x, int y, int w, int h)
     {
-        if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > Width || y + h > Height)
+        // In long arithmetic, so a huge width or height cannot wrap around and pass.
+        if (x < 0 || y < 0 || w < 0 || h < 0 || (long)x + w > Width || (long)y + h > Height)
             throw new ArgumentOutOfRangeException(nameof(x), $"block ({x},{y},{w}x{h}) is outside {Name} ({Width}x{Height})");
     }
 

@@ -74,15 +74,26 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     }
 
     private Color? _restColor;
+    private bool _shownDown;
 
+    // Only a change between the pressed and the resting look touches colour and scale, so a scale or colour that game
+    // code gives the button while it is at rest is kept.
     private void ApplyVisual()
     {
         var down = _pressed && _inside;
-        if (TargetGraphic != null)
+        if (down == _shownDown || SceneObject == null) return;
+        _shownDown = down;
+        if (down)
         {
-            if (down) { _restColor ??= TargetGraphic.Color; TargetGraphic.Color = _restColor.Value * PressedTint; }
-            else if (_restColor is { } c) { TargetGraphic.Color = c; _restColor = null; }
+            _restScale = Transform.LocalScale;
+            if (TargetGraphic != null) { _restColor = TargetGraphic.Color; TargetGraphic.Color = _restColor.Value * PressedTint; }
+            Transform.LocalScale = _restScale * new Vector3(PressedScale, PressedScale, 1);
         }
-        if (SceneObject != null) Transform.LocalScale = down ? _restScale * new Vector3(PressedScale, PressedScale, 1) : _restScale;
+        else
+        {
+            if (TargetGraphic != null && _restColor is { } c) TargetGraphic.Color = c;
+            _restColor = null;
+            Transform.LocalScale = _restScale;
+        }
     }
 }

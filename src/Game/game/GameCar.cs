@@ -151,17 +151,28 @@ public class GameCar : IGameService
         return list;
     }
 
-    /// <summary>Images of the group and its active descendants whose hit-test flag is on; the flag is switched off.</summary>
-    private static List<Image> CollectTouchZones(Transform group)
+    /// <summary>
+    /// Images of the group and its descendants whose hit-test flag is on, in hierarchy order; the flag is switched off.
+    /// Objects switched off inside the group are skipped; whether the layout around the group is shown does not matter,
+    /// since the template keeps the underside layouts hidden until their stage.
+    /// </summary>
+    public static List<Image> CollectTouchZones(Transform group)
     {
         var zones = new List<Image>();
-        foreach (var image in group.SceneObject.GetComponentsInChildren<Image>())
+        Collect(group, zones);
+        return zones;
+    }
+
+    private static void Collect(Transform t, List<Image> zones)
+    {
+        if (!t.SceneObject.ActiveSelf) return;
+        foreach (var image in t.SceneObject.GetComponents<Image>())
         {
             if (!image.RaycastTarget) continue;
             image.RaycastTarget = false;
             zones.Add(image);
         }
-        return zones;
+        foreach (var child in t.Children) Collect(child, zones);
     }
 
     public void SetCarSpriteRenderer()
