@@ -30,6 +30,7 @@ public sealed class DesktopHost
     private RlRenderer? _renderer;
     private RlAudio? _audio;
     private double _clock;
+    private float _shotSeconds;
     private long _frames;
     private bool _screenshotQueued;
     private bool _quitNotified;
@@ -104,7 +105,12 @@ public sealed class DesktopHost
                 }
             }
 
-            RunFrames();
+            try { RunFrames(); }
+            catch (Exception e)
+            {
+                _scene.Log.Error($"The game stopped: {e}");
+                return 1;
+            }
             NotifyQuitting();
             if (_options.FramesReport > 0)
             {
@@ -132,7 +138,9 @@ public sealed class DesktopHost
             var minimized = RL.IsWindowMinimized();
             _scene.Application.NotifyPause(_scene, minimized || !RL.IsWindowFocused());
 
-            var dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameSeconds);
+            // Saving a screenshot is slow; the game should not see that time pass.
+            var dt = Math.Clamp(RL.GetFrameTime() - _shotSeconds, 0f, MaxFrameSeconds);
+            _shotSeconds = 0;
             _clock += dt;
             var (width, height) = UpdateScreen();
             // A running script owns the pointer, so a stray mouse cannot spoil it.
@@ -145,13 +153,14 @@ public sealed class DesktopHost
                 _scene.Application.Quit();
             }
 
+            _audio!.AdvanceIfSilent(_scene.Audio, dt);
             var t0 = Stopwatch.GetTimestamp();
             _scene.Step(dt);
             var t1 = Stopwatch.GetTimestamp();
             _updateTimes.Add(t0, t1);
             // Component errors are in the log already; the list would only grow.
             if (_scene.Errors.Count > 0) _scene.ClearErrors();
-            _audio!.Feed(_scene.Audio, dt);
+            _audio.Refill(_scene.Audio);
 
             RL.BeginDrawing();
             var t2 = Stopwatch.GetTimestamp();
@@ -216,6 +225,7 @@ public sealed class DesktopHost
     private void SaveDueShots()
     {
         if (_dueShots.Count == 0) return;
+        var start = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
@@ -241,6 +251,7 @@ public sealed class DesktopHost
         {
             RL.UnloadImage(image);
             _dueShots.Clear();
+            _shotSeconds = (float)Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
     }
 

@@ -55,25 +55,28 @@ internal sealed unsafe class RlAudio : IDisposable
         return audio;
     }
 
-    /// <summary>Refills every buffer the device has finished with, or advances the mixer by the frame when silent.</summary>
-    public void Feed(AudioSystem mixer, double frameSeconds)
+    /// <summary>
+    /// Before the scene steps: without a device, moves the playing clips on by the time that has passed, so that a clip
+    /// started in this frame starts from its beginning.
+    /// </summary>
+    public void AdvanceIfSilent(AudioSystem mixer, double frameSeconds)
     {
-        if (!_deviceOpen)
-        {
-            mixer.AdvanceSilently(frameSeconds);
-            return;
-        }
+        // A device that vanished asks for nothing more; clips keep moving so that nothing waits for a sound forever.
+        if (!_deviceOpen || _sinceRefill > StalledSeconds) mixer.AdvanceSilently(frameSeconds);
+        if (_deviceOpen) _sinceRefill += frameSeconds;
+    }
+
+    /// <summary>After the scene steps: refills every buffer the device has finished with.</summary>
+    public void Refill(AudioSystem mixer)
+    {
+        if (!_deviceOpen) return;
         // At most both buffers: a device that stopped answering cannot hold the frame.
-        var refilled = false;
         for (var n = 0; n < 2 && RL.IsAudioStreamProcessed(_stream); n++)
         {
             mixer.Render(_buffer, SampleRate);
             fixed (float* p = _buffer) RL.UpdateAudioStream(_stream, p, BufferFrames);
-            refilled = true;
+            _sinceRefill = 0;
         }
-        _sinceRefill = refilled ? 0 : _sinceRefill + frameSeconds;
-        // A device that vanished asks for nothing more; keep clips moving so that nothing waits for a sound forever.
-        if (_sinceRefill > StalledSeconds) mixer.AdvanceSilently(frameSeconds);
     }
 
     public void Dispose()

@@ -223,5 +223,7 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
     /// <summary>The popups, in table order, on the popup canvas. Those of the later stages join as they are built.</summary>
     private void BuildPopups()
     {
+        var canvas = CanvasPopup;
+        ElementsPopup.Add(Enumerators.Popup.FINISH_POPUP, new FinishPopup(canvas));
     }
 }
