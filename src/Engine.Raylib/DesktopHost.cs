@@ -8,9 +8,9 @@ namespace TinyGarage.Engine.Raylib;
 /// <remarks>
 /// A frame: raylib's log lines are moved into the scene log; a closed window or a quit request ends the run (the quit
 /// notice goes out once); F11 switches fullscreen; focus and minimising become pause notices; the screen size is set
-/// to the render size in pixels; scripted or live pointer input is queued; the scene steps by the real frame time; the
-/// audio stream is refilled; the draw list is built and drawn; due screenshots are saved before the buffers swap.
-/// Escape does nothing: children press keys.
+/// to the render size in pixels; scripted or live pointer input is queued; without a sound device the playing clips
+/// move on silently; the scene steps by the real frame time; the audio stream is refilled; the draw list is built and
+/// drawn; due screenshots are saved before the buffers swap. Escape does nothing: children press keys.
 /// </remarks>
 public sealed class DesktopHost
 {

@@ -13,8 +13,10 @@ public sealed class HostOptions
           --after SECONDS         when to take that picture, in real seconds from the first frame (default 2)
           --replay FILE           play scripted pointer input: lines of "<seconds> down|move|up <x> <y>",
                                   "<seconds> shot FILE.png" or "<seconds> quit"; x and y are in a 1280x720
-                                  picture of the screen, origin top-left
-          --frames-report N       run N frames, print update and draw times (p50/p95/p99/max ms), then quit
+                                  picture of the screen, origin top-left; the mouse is ignored meanwhile
+          --frames-report N       run N frames, then print the times of the scene step ("update") and of
+                                  building and issuing the draw list ("draw", without the wait for the
+                                  screen) as p50/p95/p99/max in ms, and quit
           --no-audio              do not open the sound device; the game runs silently
           --help                  show this text
         """;

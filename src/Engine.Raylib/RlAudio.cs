@@ -20,9 +20,6 @@ internal sealed unsafe class RlAudio : IDisposable
 
     private RlAudio() { }
 
-    /// <summary>True when sound goes to a device; false when the game runs silently.</summary>
-    public bool HasDevice => _deviceOpen;
-
     /// <summary>Opens the sound device; on any failure says so once in the log and runs silently.</summary>
     public static RlAudio Open(Log log, bool wanted)
     {

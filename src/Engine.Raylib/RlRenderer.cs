@@ -7,7 +7,9 @@ namespace TinyGarage.Engine.Raylib;
 /// <remarks>
 /// Coordinates stay in render pixels: raylib's high-DPI scale is taken out of the model-view matrix, the projection is
 /// raylib's own (origin top-left), so y is flipped once per vertex. Clip rectangles go straight to GL's scissor, and the
-/// mask shader reads gl_FragCoord, both of which count from the bottom-left like the draw list.
+/// mask shader reads gl_FragCoord, both of which count from the bottom-left like the draw list. Textures are held
+/// premultiplied (see <see cref="RlTextures"/>), so the tint is premultiplied too and blending is "one, one minus source
+/// alpha": the same picture as straight-alpha blending, without dark fringes where filtering meets transparent pixels.
 /// </remarks>
 internal sealed class RlRenderer : IDisposable
 {

@@ -131,7 +131,7 @@ def _sticker_shape(k, s):
         return [poly_d(star_pts(0, 0, h, h * 0.5))]
     if k == 2:
         p = [(0.18, -1.0), (0.62, -1.0), (0.22, -0.22), (0.6, -0.22), (-0.3, 1.0), (-0.02, 0.12), (-0.42, 0.12)]
-        return [poly_d([(x * h, y * h) for x, y in p])]
+        return [poly_d([((x - 0.1) * h * 1.35, y * h * 1.04) for x, y in p])]
     if k == 3:
         return ['M0 %s C%s %s %s %s %s %s C%s %s %s %s %s %s C%s %s %s %s %s %s C%s %s %s %s %s %s '
                 'C%s %s %s %s %s %s C%s %s %s %s 0 %sZ' % (
@@ -149,7 +149,7 @@ def _sticker_shape(k, s):
             d.append(_circ(x, y, h * 0.45))
         return [' '.join(d)]
     if k == 5:
-        return [heart_d(0, -h * 0.05, h * 0.72)]
+        return [heart_d(0, h * 0.02, h * 0.84)]
     if k == 6:
         rays = []
         for i in range(10):
@@ -173,13 +173,13 @@ def sticker_svg(car, k, cx, cy, s, rot=0):
     W, H = car.size
     c0, c1, c2 = STICKER_COLS[k]
     defs = lin('sg', [(0, c0), (0.45, c1), (1, c2)])
-    inner = s - 22  # the white die-cut rim takes 11 on each side
+    inner = s - 16  # the white die-cut rim and its dark edge take 8 on each side
     shapes = _sticker_shape(k, inner)
     g = []
     for d in shapes:   # outer dark edge, then the white rim
-        g.append(path(d, fill=OUT, stroke=OUT, w=26))
+        g.append(path(d, fill=OUT, stroke=OUT, w=20))
     for d in shapes:
-        g.append(path(d, fill='#FFFFFF', stroke='#FFFFFF', w=18))
+        g.append(path(d, fill='#FFFFFF', stroke='#FFFFFF', w=13))
     if k == 4:
         g.append(path(shapes[0], fill='url(#sg)', stroke=OUT, w=4))
         g.append(circle(0, 0, inner * 0.27, fill='#FFD93D', stroke=OUT, w=4))

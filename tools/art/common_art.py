@@ -245,23 +245,20 @@ heart_d = _heart_d
 # ---------------------------------------------------------------- first-stage targets
 
 def dent():
-    defs = (rad('dn', [(0, '#1E1B33', 0.55), (0.6, '#1E1B33', 0.25), (1, '#1E1B33', 0)]) +
-            lin('lit', [(0, '#FFFFFF', 0), (1, '#FFFFFF', 0.8)]))
+    defs = (rad('dn', [(0, '#1E1B33', 0.5), (0.7, '#1E1B33', 0.3), (1, '#1E1B33', 0.12)], fx=0.4, fy=0.35) +
+            lin('lit', [(0, '#FFFFFF', 0), (1, '#FFFFFF', 0.85)]))
     c = 55
-    crack = []
-    for i, (a, l) in enumerate([(-80, 30), (-20, 34), (35, 26), (95, 32), (150, 28), (210, 33)]):
-        x1, y1 = arc_pt(c, c, l * 0.55, a + 14)
-        x2, y2 = arc_pt(c, c, l, a)
-        crack.append('M%s %s L%s %s L%s %s' % (n(c), n(c), n(x1), n(y1), n(x2), n(y2)))
+    rs = [44, 34, 46, 36, 42, 31, 45, 35, 47, 33, 41, 37]
+    ring = [arc_pt(c, c, r, i * 30 - 80) for i, r in enumerate(rs)]
     body = [
-        ellipse(c, c, 48, 44, fill='url(#dn)'),
-        # crumpled creases: darker on the upper left, lit on the lower right
-        path('M18 48 Q30 22 58 14', stroke='#1E1B33', w=5, extra='opacity="0.45"'),
-        path('M22 74 Q48 100 86 84 Q100 70 96 44', stroke='url(#lit)', w=6),
-        path('M30 38 Q42 30 52 34 M70 30 Q82 36 84 50 M34 70 Q44 78 56 76', stroke='#1E1B33', w=4, extra='opacity="0.4"'),
-        path(' '.join(crack), stroke=OUT, w=4.5),
-        circle(c, c, 6, fill=OUT),
-        path('M66 70 L74 78 M40 84 L46 88', stroke='#FFFFFF', w=4, extra='opacity="0.7"'),
+        # the crumpled patch: a jagged dip, dark where the light cannot reach
+        path(poly_d(ring), fill='url(#dn)', stroke=OUT, w=4, extra='stroke-opacity="0.75"'),
+        path('M22 70 Q40 94 74 90 Q94 80 96 58', stroke='url(#lit)', w=7),
+        # folds
+        path('M55 55 L30 36 M55 55 L78 30 M55 55 L88 62 M55 55 L46 88', stroke=OUT, w=4.5),
+        path('M60 58 L84 36 M58 60 L86 70', stroke='#FFFFFF', w=3, extra='opacity="0.6"'),
+        circle(c, c, 7, fill=OUT),
+        circle(52, 52, 2.5, fill='#FFFFFF', extra='opacity="0.8"'),
     ]
     return svg(110, 110, '\n'.join(body), defs)
 
@@ -331,19 +328,21 @@ def valve():
 def fuel_filler():
     defs = (lin('fh', [(0, '#2D2A4A'), (1, '#4A4F6E')]) +
             lin('fm', [(0, '#FFFFFF'), (0.5, '#D5DCE6'), (1, '#8D99AE')]) +
+            lin('fd', [(0, '#F4F7FB'), (1, '#A9B4C4')], x1=0, y1=0, x2=1, y2=0) +
             lin('fc', [(0, '#FFE98A'), (1, '#F5B700')]))
     body = [
-        # the recess in the body
-        rect(34, 24, 62, 62, rx=16, fill='url(#fh)', stroke=OUT, w=5),
-        circle(65, 55, 20, fill='url(#fm)', stroke=OUT, w=4),
-        circle(65, 55, 11, fill='#2D2A4A'),
-        # the flap swung open on its hinge at the left
-        path('M34 34 L12 22 Q6 20 6 28 L6 84 Q6 92 12 90 L34 78Z', fill='url(#fm)', stroke=OUT, w=5),
-        path('M14 34 V78', stroke='#FFFFFF', w=3, extra='opacity="0.7"'),
+        # the round recess in the body with the filler neck
+        circle(66, 52, 32, fill='url(#fh)', stroke=OUT, w=5),
+        circle(66, 52, 20, fill='url(#fm)', stroke=OUT, w=4),
+        circle(66, 52, 10, fill='#1E1B33'),
+        # the flap, swung open on its hinge, seen almost edge-on
+        rect(28, 46, 12, 12, rx=3, fill='#8D99AE', stroke=OUT, w=3),
+        ellipse(20, 52, 13, 32, fill='url(#fd)', stroke=OUT, w=5),
+        path('M14 34 Q11 52 14 70', stroke='#FFFFFF', w=3, extra='opacity="0.8"'),
         # the cap hanging on its strap
-        path('M56 70 Q54 90 70 96', stroke=OUT, w=4),
-        circle(80, 96, 11, fill='url(#fc)', stroke=OUT, w=4),
-        path('M74 96 H86', stroke='#C98B00', w=3),
+        path('M72 72 Q74 88 84 92', stroke=OUT, w=4),
+        circle(88, 92, 13, fill='url(#fc)', stroke=OUT, w=4),
+        path('M82 86 V98 M88 84 V100 M94 86 V98', stroke='#C98B00', w=2.5),
     ]
     return svg(110, 110, '\n'.join(body), defs)
 

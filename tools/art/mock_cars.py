@@ -164,6 +164,30 @@ def _spacing(tag, items):
     return out
 
 
+def _alpha(p):
+    return subprocess.check_output(['convert', p, '-alpha', 'extract', '-depth', '8', 'gray:-'])
+
+
+def check_stickers(name):
+    """Share of each sticker's pixels that fall off the paint or under the Front layer."""
+    d = os.path.join(CARS, name)
+    B = _alpha(png(os.path.join(d, 'Back.svg')))
+    F = _alpha(png(os.path.join(d, 'Front.svg')))
+    out = []
+    for k in range(1, 7):
+        S = _alpha(png(os.path.join(d, 'Sticker_%d.svg' % k)))
+        tot = off = under = 0
+        for i in range(len(S)):
+            if S[i] > 128:
+                tot += 1
+                off += B[i] < 250
+                under += F[i] > 40
+        if off or under > tot * 0.01:
+            out.append('%s sticker %d: %.1f%% off the body, %.1f%% under the Front' % (name, k, 100.0 * off / tot,
+                                                                                    100.0 * under / tot))
+    return out
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     with open(os.path.join(HERE, 'cars.json')) as fh:
@@ -174,6 +198,9 @@ def main():
             underside_sheet(name, data)
     for p in check(allcars):
         print(p)
+    for name in sorted(allcars):
+        for p in check_stickers(name):
+            print(p)
 
 
 if __name__ == '__main__':

@@ -33,7 +33,9 @@ class Layout:
         self.scan = (0, 0)
 
     def cand(self, bolts, joints, rust):
-        self.cands = {'bolts': bolts, 'joints': joints, 'rust': rust}
+        # keep every target on the car's floor, clear of the tyres and the canvas edge
+        keep = lambda ps: [p for p in ps if 70 <= p[0] <= 830 and 95 <= p[1] <= 325]
+        self.cands = {'bolts': keep(bolts), 'joints': keep(joints), 'rust': keep(rust)}
 
     def choose(self):
         """Picks 3 bolts, 2 joints, 2 rust spots and 2 broken-wire spots from the
@@ -41,8 +43,10 @@ class Layout:
         import itertools
         wires = []
         for ci, pl in enumerate(self.cables):
-            for frac in (0.22, 0.36, 0.5, 0.64, 0.78):
-                wires.append((ci, frac, point_at(pl, frac)[0]))
+            for frac in (0.2, 0.3, 0.4, 0.5, 0.6, 0.7, 0.8):
+                p = point_at(pl, frac)[0]
+                if 100 <= p[0] <= 800 and 100 <= p[1] <= 320:
+                    wires.append((ci, frac, p))
         wpairs = [(a, b) for a, b in itertools.combinations(wires, 2) if a[0] != b[0]]
         dist = lambda p, q: math.hypot(p[0] - q[0], p[1] - q[1])
 

@@ -106,11 +106,12 @@ for i, level in enumerate(LEVELS):
 
 write("UI/Page/ChooseCarPage", obj("ChooseCarPage", {"stretch": True}, children=[
     obj("Backdrop", {"size": [1680, 720]}, [image("Sprites/Garage/Backdrop")]),
-    obj("Button_Next_Car_Alt", {"anchor": [0, 0.5], "pos": [110, -20], "size": [220, 440]}, [{"type": "Image", "Color": [1, 1, 1, 0]}, {"type": "Button", "PressedScale": 1}]),
-    obj("Button_Last_Car_Alt", {"anchor": [1, 0.5], "pos": [-110, -20], "size": [220, 440]}, [{"type": "Image", "Color": [1, 1, 1, 0]}, {"type": "Button", "PressedScale": 1}]),
     obj("Scroll", {"pos": [0, -20], "size": [SPACING, 460]},
         [{"type": "ScrollRect", "Content": "Scroll/List", "FollowFinger": False}],
         [obj("List", {"anchorMin": [0, 0], "anchorMax": [0, 1], "pivot": [0, 0.5], "pos": [0, 0], "size": [SPACING * 7, 0]}, children=items)]),
+    # Tapping the neighbour peeking in at either side steps the carousel too; these lie over the neighbours.
+    obj("Button_Next_Car_Alt", {"anchor": [0, 0.5], "pos": [110, -20], "size": [220, 440]}, [{"type": "Image", "Color": [1, 1, 1, 0]}, {"type": "Button", "PressedScale": 1}]),
+    obj("Button_Last_Car_Alt", {"anchor": [1, 0.5], "pos": [-110, -20], "size": [220, 440]}, [{"type": "Image", "Color": [1, 1, 1, 0]}, {"type": "Button", "PressedScale": 1}]),
     obj("Button_Next_Car", {"anchor": [0, 0.5], "pos": [110, -20], "size": [170, 170]}, children=[
         obj("Button_Next_Car", {"size": [170, 170]}, [image("Sprites/Garage/ArrowFrame", True), {"type": "Button"}],
             [obj("Arrow", {"size": [150, 150]}, [image("Sprites/Garage/ArrowLeft")])])]),
@@ -325,7 +326,7 @@ def animated_base():
     record = lambda name, start, end, rot: {"Name": name, "Objects": objects, "StartPosition": start, "EndPosition": end, "Rotation": rot}
     return obj("CarAnimation", components=[{"type": "AnimationControllCar", "Animations": [
             record("Idle", [0, 0, 0], [0, 0, 0], [0, 0, 0]),
-            record("Start", [-3, 0, 0], [0, 0, 0], [0, 0, -6]),
+            record("Start", [-1, 0, 0], [0, 0, 0], [0, 0, -6]),
             record("Finish", [0, 0, 0], [300, 0, 0], [0, 0, -6])]}],
         children=[
             obj("TyreBack_1", components=[sprite_renderer("Sprites/Cars/Common/TyreBack", 4, size=[130, 130])]),
@@ -342,9 +343,9 @@ def animated_base():
 def animated_patch(level):
     car = CARS[level]
     yw = round(body_center_y(car) / PPU, 4)
-    p = {"": {"transform": {"pos": [-22, yw, 0]}, "components": [{"type": "AnimationControllCar", "Animations": [
+    p = {"": {"transform": {"pos": [-18, yw, 0]}, "components": [{"type": "AnimationControllCar", "Animations": [
         {"Name": "Idle", "Objects": [".", "trie_Front_1", "trie_Front_2"], "StartPosition": [0, yw, 0], "EndPosition": [0, yw, 0], "Rotation": [0, 0, 0]},
-        {"Name": "Start", "Objects": [".", "trie_Front_1", "trie_Front_2"], "StartPosition": [-3, yw, 0], "EndPosition": [0, yw, 0], "Rotation": [0, 0, -6]},
+        {"Name": "Start", "Objects": [".", "trie_Front_1", "trie_Front_2"], "StartPosition": [-1, yw, 0], "EndPosition": [0, yw, 0], "Rotation": [0, 0, -6]},
         {"Name": "Finish", "Objects": [".", "trie_Front_1", "trie_Front_2"], "StartPosition": [0, yw, 0], "EndPosition": [300, yw, 0], "Rotation": [0, 0, -6]}]}]}}
     p["Background"] = {"components": [sprite_renderer(f"Sprites/Cars/{level}/Back", 5, raster=1)]}
     p["Front"] = {"components": [sprite_renderer(f"Sprites/Cars/{level}/Front", 6)]}

@@ -49,6 +49,7 @@ public static class WavReader
             {
                 if (format != 1 || bits != 16) throw Bad(fileForErrors, $"byte {pos}", $"only 16-bit PCM is read (format {format}, {bits} bits)");
                 if (channels is < 1 or > 2) throw Bad(fileForErrors, $"byte {pos}", $"{channels} channels; only mono and stereo are read");
+                if (rate <= 0) throw Bad(fileForErrors, $"byte {pos}", $"sample rate {rate}; it must be positive");
                 var count = size / 2;
                 samples = new float[count];
                 for (var i = 0; i < count; i++) samples[i] = BitConverter.ToInt16(data, body + i * 2) / 32768f;

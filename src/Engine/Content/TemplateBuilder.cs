@@ -86,7 +86,7 @@ internal static class TemplateBuilder
     {
         foreach (var (key, value) in spec.Members)
         {
-            if (key is "type" or "enabled" or "index" or "$comment") continue;
+            if (key is "type" or "enabled" or "index" or "remove" or "$comment") continue;
             var member = MemberCache.Find(c.GetType(), key) ?? throw value.Error($"{c.GetType().Name} has no value \"{key}\"");
             try
             {

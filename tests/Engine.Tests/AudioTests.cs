@@ -1,0 +1,153 @@
+namespace TinyGarage.Engine.Tests;
+
+public sealed class AudioTests
+{
+    private readonly Stage _stage = new(); // 60 frames a second, audio advanced as silence
+
+    private static AudioClip Constant(string name, float value, double seconds, int rate = 1000) =>
+        new(name, Enumerable.Repeat(value, (int)(seconds * rate)).ToArray(), rate, 1);
+
+    private AudioSource Source(string name, AudioClip clip, bool loop = false)
+    {
+        var s = _stage.Scene.CreateObject(name).AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Loop = loop;
+        return s;
+    }
+
+    [Fact]
+    public void A_clip_stops_playing_at_its_end()
+    {
+        var click = Source("Click", Constant("click", 0.1f, 0.5));
+        click.Play();
+        Assert.True(click.IsPlaying);
+
+        _stage.Host.Run(0.45);
+        Assert.True(click.IsPlaying);
+        Assert.Equal(0.45, click.Time, 2);
+        _stage.Host.Run(0.1);
+        Assert.False(click.IsPlaying);
+        Assert.Empty(_stage.Scene.Audio.Playing);
+    }
+
+    [Fact]
+    public void A_looping_clip_keeps_playing()
+    {
+        var music = Source("Music", Constant("music", 0.1f, 0.5), loop: true);
+        music.Play();
+        _stage.Host.Run(2.2);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.Time, 0.15, 0.25);
+        Assert.Same(music, Assert.Single(_stage.Scene.Audio.Playing));
+    }
+
+    [Fact]
+    public void Stop_and_playing_again_start_over()
+    {
+        var engine = Source("Engine", Constant("engine", 0.1f, 1));
+        engine.Play();
+        _stage.Host.Run(0.5);
+        engine.Stop();
+        Assert.False(engine.IsPlaying);
+        engine.Play();
+        Assert.Equal(0, engine.Time);
+        _stage.Host.Run(0.9);
+        Assert.True(engine.IsPlaying);
+    }
+
+    [Fact]
+    public void Play_on_awake_starts_with_the_object()
+    {
+        var o = _stage.Scene.CreateObject("Radio");
+        o.SetActive(false);
+        var s = o.AddComponent<AudioSource>();
+        s.Clip = Constant("song", 0.1f, 1);
+        s.PlayOnAwake = true;
+        Assert.False(s.IsPlaying);
+        o.SetActive(true);
+        Assert.True(s.IsPlaying);
+    }
+
+    [Fact]
+    public void A_source_without_a_clip_plays_nothing()
+    {
+        var s = _stage.Scene.CreateObject("Empty").AddComponent<AudioSource>();
+        s.Play();
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void Render_mixes_the_playing_sources_and_advances_them()
+    {
+        var a = Source("A", Constant("a", 0.25f, 1));
+        var b = Source("B", Constant("b", 0.5f, 0.01)); // 10 frames at 1000 a second
+        b.Volume = 0.5f;
+        a.Play();
+        b.Play();
+
+        var buffer = new float[2 * 20];
+        _stage.Scene.Audio.Render(buffer, 1000);
+
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal(0.5f, buffer[2 * i], 5);     // 0.25 + 0.5 x 0.5, left
+            Assert.Equal(0.5f, buffer[2 * i + 1], 5); // and right
+        }
+        for (var i = 10; i < 20; i++) Assert.Equal(0.25f, buffer[2 * i], 5);
+        Assert.Equal(0.02, a.Time, 6);
+        Assert.False(b.IsPlaying);
+        Assert.Equal(new[] { a }, _stage.Scene.Audio.Playing);
+    }
+
+    [Fact]
+    public void Render_resamples_to_the_output_rate_and_limits_the_sum()
+    {
+        var loud = Source("Loud", Constant("loud", 0.9f, 1, rate: 500));
+        var louder = Source("Louder", Constant("louder", 0.9f, 1, rate: 500));
+        loud.Play();
+        louder.Play();
+        var buffer = new float[2 * 100];
+
+        _stage.Scene.Audio.Render(buffer, 1000);
+
+        Assert.All(buffer, v => Assert.Equal(1f, v));
+        Assert.Equal(0.1, loud.Time, 6); // 100 output frames at 1000 a second
+        _stage.Scene.Audio.MasterVolume = 0.5f;
+        _stage.Scene.Audio.Render(buffer, 1000);
+        Assert.All(buffer, v => Assert.Equal(0.9f, v, 5));
+    }
+
+    [Fact]
+    public void A_source_on_a_destroyed_object_stops()
+    {
+        var horn = Source("Horn", Constant("horn", 0.3f, 5));
+        horn.Play();
+        _stage.Host.Step();
+        _stage.Scene.Destroy(horn.SceneObject);
+        _stage.Host.Step();
+
+        Assert.False(horn.IsPlaying);
+        Assert.Empty(_stage.Scene.Audio.Playing);
+        var buffer = new float[2 * 10];
+        _stage.Scene.Audio.Render(buffer, 1000);
+        Assert.All(buffer, v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void A_source_on_a_deactivated_object_stops()
+    {
+        var horn = Source("Horn", Constant("horn", 0.3f, 5));
+        horn.Play();
+        horn.SceneObject.SetActive(false);
+        Assert.False(horn.IsPlaying);
+        Assert.Empty(_stage.Scene.Audio.Playing);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_clip_needs_one_or_two_channels(int channels)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("x", new float[4], 1000, channels));
+    }
+}
