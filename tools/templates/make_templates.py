@@ -12,7 +12,7 @@ RES = os.path.join(ROOT, "Resources")
 CARS = json.load(open(os.path.join(ROOT, "tools", "art", "cars.json")))
 LEVELS = [f"CAR_{i}" for i in range(1, 8)]
 FLOOR_Y = -200          # canvas y (from the centre) of the floor line the wheels stand on
-UNDERSIDE_Y = 30        # canvas y of the underside picture's centre
+UNDERSIDE_Y = 5        # canvas y of the underside picture's centre
 PPU = 72                # canvas units per world unit: the camera shows 720 units in 10 world units
 
 
@@ -172,8 +172,8 @@ write("UI/Page/GamePage", obj("GamePage", {"stretch": True},
     + bars +
     [obj("Button_Back", {"anchor": [0, 1], "pos": [85, -80], "size": [120, 120]}, children=[
         obj("Button_Back", {"size": [120, 120]}, [image("Sprites/GamePage/ButtonBack", True), {"type": "Button"}])]),
-     obj("Button_Next", {"anchor": [1, 0.5], "pos": [-120, 40], "size": [170, 170]}, children=[
-        obj("Button_Next", {"size": [170, 170]}, [image("Sprites/GamePage/ButtonNext", True), {"type": "Button"}])])]))
+     obj("Button_Next", {"anchor": [1, 1], "pos": [-92, -90], "size": [160, 160]}, children=[
+        obj("Button_Next", {"size": [160, 160]}, [image("Sprites/GamePage/ButtonNext", True), {"type": "Button"}])])]))
 
 print("pages written")
 
@@ -237,7 +237,7 @@ def car_base():
                 [obj("Image_Scan_mask", {"size": [900, 420]}, [image("Sprites/Cars/CAR_1/Scan_1")])]),
             obj("Lens", {"size": [240, 240]}, [image("Sprites/Cars/Common/ScanLens")])])
         second.append(obj(f"SecondRepair_{layout}", {"size": [900, 420]}, [{"type": "CanvasGroup"}], [
-            obj("Panel", {"size": [980, 480]}, [image("Sprites/GamePage/UndersidePanel")]),
+            obj("Panel", {"size": [1000, 430]}, [image("Sprites/GamePage/UndersidePanel")]),
             obj("Underside", {"size": [900, 420]}, [image(f"Sprites/Cars/CAR_1/Underside_{layout}")]),
             obj("Bottom_Machine", {"stretch": True}, children=machine),
             wire, scan], active=False))
@@ -298,7 +298,9 @@ def car_patch(level):
         g = f"SecondRepair_{layout}"
         p[g] = {"rect": {"pos": [0, round(UNDERSIDE_Y - yc, 2)]}}
         p[f"{g}/Underside"] = {"components": [{"type": "Image", "Sprite": f"Sprites/Cars/{level}/Underside_{layout}"}]}
-        p[f"{g}/Window_Scan/Mask_Window/Image_Scan_mask"] = {"components": [{"type": "Image", "Sprite": f"Sprites/Cars/{level}/Scan_{layout}"}]}
+        # The hidden picture lines up with the underside below the lens.
+        p[f"{g}/Window_Scan/Mask_Window/Image_Scan_mask"] = {"rect": {"pos": [450 - data["scan"][0], data["scan"][1] - 210]},
+                                                             "components": [{"type": "Image", "Sprite": f"Sprites/Cars/{level}/Scan_{layout}"}]}
         p[f"{g}/Window_Scan"] = {"rect": {"pos": [data["scan"][0] - 450, 210 - data["scan"][1]]}}
         for tool, name, count, sprite, size, key, under in SECOND_TARGETS:
             for k in range(1, count + 1):
