@@ -8,9 +8,10 @@ namespace TinyGarage.Engine;
 /// inactive object waits until the object becomes active. Instantiating a template builds the whole tree first and then
 /// runs Awake for every active object, parents before children, components in the order they were added.</item>
 /// <item><see cref="OnEnable"/> every time the component becomes enabled and active; right after Awake the first time.</item>
-/// <item><see cref="Start"/> once, at the beginning of the first frame (or fixed step) after the component was first
-/// enabled and active, before its first <see cref="Update"/> or <see cref="FixedUpdate"/>. A component created during a
-/// frame therefore gets its Start and first Update in the next frame.</item>
+/// <item><see cref="Start"/> once, before the component's first <see cref="Update"/> or <see cref="FixedUpdate"/>: at the
+/// beginning of a frame, and again right after the pointer events. A component first enabled by a pointer event starts
+/// and gets its first Update in that same frame; one created during the frame step (or later in the frame) gets its
+/// Start and first Update in the next frame.</item>
 /// <item><see cref="FixedUpdate"/> zero or more times per frame, from an accumulator of scaled time, before the pointer
 /// events and the frame step.</item>
 /// <item><see cref="Update"/> once per frame, after the pointer events of that frame, in the order components were created.</item>

@@ -87,7 +87,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (Content == null || !FollowFinger) return;
         _dragStartContent = Content.AnchoredPosition;
-        _dragStartPointer = View.ScreenToLocal(e.Position);
+        _dragStartPointer = View.ScreenToLocal(e.PressPosition);
     }
 
     public void OnDrag(PointerEventData e)
