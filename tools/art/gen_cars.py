@@ -1,6 +1,18 @@
 #!/usr/bin/env python3
 """Writes every car picture under Resources/Sprites/Cars and the placement
-data tools/art/cars.json. Run from anywhere: python3 tools/art/gen_cars.py"""
+data tools/art/cars.json. Run from anywhere: python3 tools/art/gen_cars.py
+(deterministic; mock_cars.py renders preview sheets of the result).
+
+How the pieces fit:
+- Back, Front and the six stickers share the car's canvas, origin top-left.
+- The 200x200 wheel pictures (TyreBack, Tyre, TyreFlat, DiscStart, Disc_n) have
+  the wheel centre in the middle and the tyre's outer edge on radius 90, so a
+  wheel of radius r is drawn as a square of side r * 200 / 90 centred on
+  (cx, cy). TyreBack then fills the wheel arch, TyreFlat covers the round tyre.
+- Valves sit on the tyre's light rim, 0.66 r from the wheel centre.
+- Underside_k and Scan_k are 900x420 and line up pixel for pixel; each
+  layout's "wires" are the breaks drawn in the scan's cables, and "scan" is a
+  spot clear of the targets where the scanner lens can rest."""
 
 import json
 import os

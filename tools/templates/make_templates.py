@@ -49,6 +49,11 @@ def body_offset(car, x, y):
     return [round(x - w / 2, 2), round(h / 2 - y, 2)]
 
 
+def wheel_size(r):
+    """The wheel pictures are 200 wide with the tyre's outer edge at radius 90."""
+    return round(r * 200 / 90, 2)
+
+
 def body_center_y(car):
     return FLOOR_Y + car["size"][1] / 2
 
@@ -65,7 +70,7 @@ write("UI/Arrow", obj("Arrow", {"size": [90, 120], "pivot": [0.5, 0]},
 def wheel_parts(car, tyre_sprite, disc_sprite):
     parts = []
     for i, wheel in enumerate(car["wheels"], start=1):
-        d = wheel["r"] * 2
+        d = wheel_size(wheel["r"])
         parts.append(obj(f"Wheel_{i}", {"pos": body_offset(car, wheel["cx"], wheel["cy"]), "size": [d, d]},
                          [image(tyre_sprite)], [obj("Disc", {"size": [d, d]}, [image(disc_sprite)])]))
     return parts
@@ -74,7 +79,7 @@ def wheel_parts(car, tyre_sprite, disc_sprite):
 def car_picture(level, name="Car", scale=1.0):
     car = CARS[level]
     w, h = car["size"]
-    back_wheels = [obj(f"WheelBack_{i}", {"pos": body_offset(car, wh["cx"], wh["cy"]), "size": [wh["r"] * 2.1, wh["r"] * 2.1]},
+    back_wheels = [obj(f"WheelBack_{i}", {"pos": body_offset(car, wh["cx"], wh["cy"]), "size": [wheel_size(wh["r"])] * 2},
                        [image("Sprites/Cars/Common/TyreBack")]) for i, wh in enumerate(car["wheels"], start=1)]
     return obj(name, {"pos": [0, 0], "size": [w, h], "scale": scale},
                children=back_wheels + [obj("Body", {"size": [w, h]}, [image(f"Sprites/Cars/{level}/Back")]),
@@ -276,11 +281,11 @@ def car_patch(level):
     wheel_of = {"tire_front_1": 0, "tire_back_1": 0, "tire_front_2": 1, "tire_back_2": 1}
     for n, i in wheel_of.items():
         wh = car["wheels"][i]
-        d = wh["r"] * 2
+        d = wheel_size(wh["r"])
         pos = body_offset(car, wh["cx"], wh["cy"])
-        p[f"FirstRepair/{n}"] = {"rect": {"pos": pos, "size": [d * (1.05 if "back" in n else 1), d * (1.05 if "back" in n else 1)]}}
+        p[f"FirstRepair/{n}"] = {"rect": {"pos": pos, "size": [d, d]}}
         p[f"ThirdRepair/Tire/{n}"] = {"rect": {"pos": pos, "size": [d, d]}}
-        p[f"ThirdRepair/Tire/{n}/tire_defect"] = {"rect": {"size": [d * 1.04, d * 1.04]}}
+        p[f"ThirdRepair/Tire/{n}/tire_defect"] = {"rect": {"size": [d, d]}}
         if "front" in n:
             # The disc's pixels per unit make it the wheel's size when it is copied onto the driving car.
             ppu = round(PPU * 200 / d, 3)
@@ -352,10 +357,10 @@ def animated_patch(level):
     p["Background"] = {"components": [sprite_renderer(f"Sprites/Cars/{level}/Back", 5, raster=1)]}
     p["Front"] = {"components": [sprite_renderer(f"Sprites/Cars/{level}/Front", 6)]}
     for i, wh in enumerate(car["wheels"], start=1):
-        d = wh["r"] * 2
+        d = wheel_size(wh["r"])
         x, y = body_offset(car, wh["cx"], wh["cy"])
         pos = [round(x / PPU, 4), round(y / PPU, 4), 0]
-        p[f"TyreBack_{i}"] = {"transform": {"pos": pos}, "components": [sprite_renderer("Sprites/Cars/Common/TyreBack", 4, size=[d * 1.05, d * 1.05])]}
+        p[f"TyreBack_{i}"] = {"transform": {"pos": pos}, "components": [sprite_renderer("Sprites/Cars/Common/TyreBack", 4, size=[d, d])]}
         p[f"trie_Front_{i}"] = {"transform": {"pos": pos}, "components": [sprite_renderer("Sprites/Cars/Common/Tyre", 7, size=[d, d])]}
         p[f"trie_Front_{i}/vehicle_disk_0"] = {"components": [sprite_renderer("Sprites/Cars/Common/DiscStart", 8, size=[d, d])]}
     return {"base": "Object/Car_Animation/CarBase", "name": level, "patch": p}
