@@ -72,13 +72,9 @@ public class CarButton
 }
 
 /// <summary>The garage: a carousel of the seven cars stepped by arrows; a tap on the centred car starts its level.</summary>
-public class ChooseCarPage : IUiElement
+public class ChooseCarPage : UiElementBase
 {
-    private const string TemplatePath = "UI/Page/ChooseCarPage";
     private const float Step = 0.167f;
-    private readonly Transform _canvasTransform;
-    private Transform? _page;
-    private Template? _template;
     private ScrollRect? _scrollRect;
     private Button? _back;
     private Button? _nextCar;
@@ -90,22 +86,20 @@ public class ChooseCarPage : IUiElement
     private int _index = 6;
     private readonly OrderedDictionary<Enumerators.Level, CarButton> _levels = new();
 
-    public ChooseCarPage(SceneObject canvas) { _canvasTransform = canvas.Transform; }
+    public ChooseCarPage(SceneObject canvas) : base(canvas) { }
 
-    public Template? Template => _template ??= GetResources(TemplatePath);
-    public Transform? PageTransform => _page;
+    protected override string TemplatePath => "UI/Page/ChooseCarPage";
+
     public int Index => _index;
     public bool IsMove => _isMove;
     public ScrollRect? Scroll => _scrollRect;
     public IReadOnlyList<CarButton> Cars => _levels.Values.ToList();
 
-    public Template? GetResources(string path) => TemplateLoading.GetResources(path);
-
     private List<CarButton> List => _levels.Values.ToList();
 
-    public void Init()
+    public override void Init()
     {
-        _page = TemplateLoading.Place(Template, _canvasTransform, TemplatePath);
+        CreateInstance();
         _scrollRect = UiFind.Component<ScrollRect>(_page, "Scroll");
         _back = UiFind.Button(_page, "Button_MainMenu");
         _nextCar = UiFind.Button(_page, "Button_Next_Car/Button_Next_Car");
@@ -130,20 +124,19 @@ public class ChooseCarPage : IUiElement
         Hide();
     }
 
-    public void Show()
+    public override void Show()
     {
         foreach (var car in _levels.Values) car.IsActiv = false;
         _page?.SceneObject.SetActive(true);
     }
 
-    public void Hide()
+    public override void Hide()
     {
         foreach (var car in _levels.Values) car.IsActiv = true;
         _page?.SceneObject.SetActive(false);
     }
 
-    public void Update() => ScrollingElements(positionScroll);
-    public void Reset() { }
+    public override void Update() => ScrollingElements(positionScroll);
 
     public void OnBack()
     {

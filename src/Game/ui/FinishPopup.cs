@@ -3,28 +3,22 @@ using TinyGarage.Engine;
 namespace VantorProject;
 
 /// <summary>The last screen of a level: tap the car to hear it; Back sends it driving off and fades to the garage.</summary>
-public class FinishPopup : IUiElement
+public class FinishPopup : UiElementBase
 {
-    private const string TemplatePath = "UI/Popup/FinishPopup";
-    private readonly Transform _canvasTransform;
-    private Transform? _page;
-    private Template? _template;
     private Button? _back;
     private PointButton? _pointButton;
     private Image? _frontground;
 
-    public FinishPopup(SceneObject canvas) { _canvasTransform = canvas.Transform; }
+    public FinishPopup(SceneObject canvas) : base(canvas) { }
 
-    public Template? Template => _template ??= GetResources(TemplatePath);
-    public Transform? PageTransform => _page;
+    protected override string TemplatePath => "UI/Popup/FinishPopup";
+
     public Image? Frontground => _frontground;
     public Button? BackButton => _back;
 
-    public Template? GetResources(string path) => TemplateLoading.GetResources(path);
-
-    public void Init()
+    public override void Init()
     {
-        _page = TemplateLoading.Place(Template, _canvasTransform, TemplatePath);
+        CreateInstance();
         _back = UiFind.Button(_page, "Button_Back/Button_Back");
         _frontground = UiFind.Component<Image>(_page, "Frontground");
         _frontground.RaycastTarget = false;
@@ -34,9 +28,7 @@ public class FinishPopup : IUiElement
         Hide();
     }
 
-    public void Show() => _page?.SceneObject.SetActive(true);
-
-    public void Hide()
+    public override void Hide()
     {
         _page?.SceneObject.SetActive(false);
         if (_back != null) _back.Interactable = true;
@@ -46,9 +38,6 @@ public class FinishPopup : IUiElement
             _frontground.RaycastTarget = false;
         }
     }
-
-    public void Update() { }
-    public void Reset() { }
 
     public void CarFuFu()
     {

@@ -3,15 +3,11 @@ using TinyGarage.Engine;
 namespace VantorProject;
 
 /// <summary>The repair screen: three tool bars, Back and Next, two backgrounds, and the animator that brings a bar in.</summary>
-public class GamePage : IUiElement
+public class GamePage : UiElementBase
 {
-    private const string TemplatePath = "UI/Page/GamePage";
     private static readonly string[] FirstNames = { "MOLOTOK", "RAG", "GPL", "PUMP", "GAS" };
     private static readonly string[] SecondNames = { "WRENCH", "SPRAY_WITH_OIL", "METAL_BRUSH", "WIRE" };
 
-    private readonly Transform _canvasTransform;
-    private Transform? _page;
-    private Template? _template;
     private Animator? _animator;
     private ControllTools? _controllTools;
     private readonly List<SceneObject> _toolFirst = new();
@@ -22,10 +18,10 @@ public class GamePage : IUiElement
     public Button? _next;
     private readonly Dictionary<string, SceneObject> _objectscomplict = new();
 
-    public GamePage(SceneObject canvas) { _canvasTransform = canvas.Transform; }
+    public GamePage(SceneObject canvas) : base(canvas) { }
 
-    public Template? Template => _template ??= GetResources(TemplatePath);
-    public Transform? PageTransform => _page;
+    protected override string TemplatePath => "UI/Page/GamePage";
+
     public Image? BackgroundImage1 { get; private set; }
     public Image? BackgroundImage2 { get; private set; }
     public Animator? Animator => _animator;
@@ -34,11 +30,9 @@ public class GamePage : IUiElement
     public IReadOnlyList<SceneObject> ToolThird => _toolThird;
     public IReadOnlyDictionary<string, SceneObject> OkMarks => _objectscomplict;
 
-    public Template? GetResources(string path) => TemplateLoading.GetResources(path);
-
-    public void Init()
+    public override void Init()
     {
-        _page = TemplateLoading.Place(Template, _canvasTransform, TemplatePath);
+        CreateInstance();
         _controllTools = _page.SceneObject.GetComponent<ControllTools>();
         _animator = _page.SceneObject.GetComponent<Animator>();
         _back = UiFind.Button(_page, "Button_Back/Button_Back");
@@ -72,11 +66,7 @@ public class GamePage : IUiElement
         _objectscomplict[tool] = ok;
     }
 
-    public void Show() => _page?.SceneObject.SetActive(true);
-    public void Hide() => _page?.SceneObject.SetActive(false);
-    public void Update() { }
-
-    public void Reset()
+    public override void Reset()
     {
         foreach (var b in _toolFirst) if (b.GetComponent<ClickPoint>() is { } c) c.Enabled = true;
         foreach (var b in _toolSecond) if (b.GetComponent<ClickTool>() is { } c) c.Enabled = true;

@@ -3,26 +3,19 @@ using TinyGarage.Engine;
 namespace VantorProject;
 
 /// <summary>The main menu: Play, rate the game, leave.</summary>
-public class MainMenuPage : IUiElement
+public class MainMenuPage : UiElementBase
 {
-    private const string TemplatePath = "UI/Page/MainMenu";
-    private readonly Transform _canvasTransform;
-    private Transform? _page;
-    private Template? _template;
     private Button? _play;
     private Button? _rat;
     private Button? _exit;
 
-    public MainMenuPage(SceneObject canvas) { _canvasTransform = canvas.Transform; }
+    public MainMenuPage(SceneObject canvas) : base(canvas) { }
 
-    public Template? Template => _template ??= GetResources(TemplatePath);
-    public Transform? PageTransform => _page;
+    protected override string TemplatePath => "UI/Page/MainMenu";
 
-    public Template? GetResources(string path) => TemplateLoading.GetResources(path);
-
-    public void Init()
+    public override void Init()
     {
-        _page = TemplateLoading.Place(Template, _canvasTransform, TemplatePath);
+        CreateInstance();
         _play = UiFind.Button(_page, "Button_Play");
         _rat = UiFind.Button(_page, "Button_Rat/Button_Rat");
         _exit = UiFind.Button(_page, "Button_Exit/Button_Exit");
@@ -31,11 +24,6 @@ public class MainMenuPage : IUiElement
         _exit.AddListener(OnExit);
         Hide();
     }
-
-    public void Update() { }
-    public void Reset() { }
-    public void Show() => _page?.SceneObject.SetActive(true);
-    public void Hide() => _page?.SceneObject.SetActive(false);
 
     public void OnPlay()
     {
@@ -53,26 +41,20 @@ public class MainMenuPage : IUiElement
 }
 
 /// <summary>The workshop while the picked car rolls in; its animation runs at half speed until the car arrives.</summary>
-public class StartPage : IUiElement
+public class StartPage : UiElementBase
 {
-    private const string TemplatePath = "UI/Page/StartPage";
-    private readonly Transform _canvasTransform;
-    private Transform? _page;
-    private Template? _template;
     private ParticleSystem? _smoke;
     private Animator? _animator;
 
-    public StartPage(SceneObject canvas) { _canvasTransform = canvas.Transform; }
+    public StartPage(SceneObject canvas) : base(canvas) { }
 
-    public Template? Template => _template ??= GetResources(TemplatePath);
-    public Transform? PageTransform => _page;
+    protected override string TemplatePath => "UI/Page/StartPage";
+
     public Animator? Animator => _animator;
 
-    public Template? GetResources(string path) => TemplateLoading.GetResources(path);
-
-    public void Init()
+    public override void Init()
     {
-        _page = TemplateLoading.Place(Template, _canvasTransform, TemplatePath);
+        CreateInstance();
         _smoke = UiFind.Component<ParticleSystem>(_page, "Smoke");
         AppManager.GameManager.Get().Smoke = _smoke;
         _animator = _page.SceneObject.GetComponent<Animator>();
@@ -80,16 +62,11 @@ public class StartPage : IUiElement
         Hide();
     }
 
-    public void Update() { }
-    public void Reset() { }
-
-    public void Show()
+    public override void Show()
     {
         if (_animator != null) _animator.Speed = 0.5f;
         _page?.SceneObject.SetActive(true);
     }
-
-    public void Hide() => _page?.SceneObject.SetActive(false);
 
     /// <summary>Freezes the page's animation where it is; the car has arrived.</summary>
     public void AnimationStop()
@@ -99,30 +76,19 @@ public class StartPage : IUiElement
 }
 
 /// <summary>The page behind the finish popup.</summary>
-public class FinishPage : IUiElement
+public class FinishPage : UiElementBase
 {
-    private const string TemplatePath = "UI/Page/FinishPage";
-    private readonly Transform _canvasTransform;
-    private Transform? _page;
-    private Template? _template;
 
-    public FinishPage(SceneObject canvas) { _canvasTransform = canvas.Transform; }
+    public FinishPage(SceneObject canvas) : base(canvas) { }
 
-    public Template? Template => _template ??= GetResources(TemplatePath);
-    public Transform? PageTransform => _page;
+    protected override string TemplatePath => "UI/Page/FinishPage";
 
-    public Template? GetResources(string path) => TemplateLoading.GetResources(path);
-
-    public void Init()
+    public override void Init()
     {
-        _page = TemplateLoading.Place(Template, _canvasTransform, TemplatePath);
+        CreateInstance();
         Hide();
     }
 
-    public void Update() { }
-    public void Reset() { }
-    public void Show() => _page?.SceneObject.SetActive(true);
-    public void Hide() => _page?.SceneObject.SetActive(false);
 }
 
 /// <summary>Child lookups of a page instance whose absence is a clear error naming the template object.</summary>
