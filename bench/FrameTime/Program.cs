@@ -1,0 +1,86 @@
+using System.Globalization;
+using TinyGarage.Engine;
+using TinyGarage.FrameTime;
+
+// Frame times of the game: p50/p95/p99/max of the scene step ("update") and of the draw ("draw").
+//   headless [--frames N] [--scene menu|rollin] [--warmup N]
+//   window   [--frames N] [desktop host options, e.g. --no-audio]
+const string usage =
+    """
+    Usage:
+      TinyGarage.FrameTime headless [--frames N] [--scene menu|rollin] [--warmup N]
+          the game in a 1280x720 headless host stepped by 1/60 s; draw = building the draw list.
+          menu (default): N frames of the main menu after start-up (default 600).
+          rollin: Play, then a tap on the car centred in the garage; measures the frames until the car has rolled
+                  in. With --frames N it goes Back and picks the car again until N frames are measured.
+          --warmup N: first run N main-menu frames unmeasured (default 0). Headless frames go by far faster than
+                  real time, so the first thousands still run the runtime's quick first compilation of the code.
+      TinyGarage.FrameTime window [--frames N] [host options]
+          the real app loop in a window through the desktop host's --frames-report N (default 600): draw = building
+          and issuing the draw list, without the wait for the screen. Other options go to the host (e.g. --no-audio).
+    """;
+
+if (args.Length == 0 || args[0] is "--help" or "-h" or "help")
+{
+    Console.WriteLine(usage);
+    return args.Length == 0 ? 2 : 0;
+}
+
+var mode = args[0];
+int? frames = null;
+var warmup = 0;
+var scene = "menu";
+var rest = new List<string>();
+for (var i = 1; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--frames":
+            if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                return Fail("--frames needs a number of frames, 1 or more");
+            frames = n;
+            break;
+        case "--warmup" when mode == "headless":
+            if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out warmup))
+                return Fail("--warmup needs a number of frames, 0 or more");
+            break;
+        case "--scene" when mode == "headless":
+            if (i + 1 >= args.Length || args[++i] is not ("menu" or "rollin")) return Fail("--scene is menu or rollin");
+            scene = args[i];
+            break;
+        default:
+            if (mode != "window") return Fail($"unknown option \"{args[i]}\"");
+            rest.Add(args[i]);
+            break;
+    }
+}
+
+var root = ResourceStore.FindDefaultRoot();
+if (root == null)
+{
+    Console.Error.WriteLine("cannot find the Resources folder (set TINYGARAGE_RESOURCES to it)");
+    return 2;
+}
+
+try
+{
+    return mode switch
+    {
+        "headless" => Headless.Run(root, scene, frames, warmup),
+        "window" => Window.Run(root, frames ?? 600, rest),
+        _ => Fail($"unknown mode \"{mode}\""),
+    };
+}
+catch (Exception e) when (mode == "headless")
+{
+    // A component that throws during a headless frame stops the run; say which and where.
+    Console.Error.WriteLine($"the game failed during the run: {e}");
+    return 1;
+}
+
+static int Fail(string message)
+{
+    Console.Error.WriteLine(message);
+    Console.Error.WriteLine(usage);
+    return 2;
+}
