@@ -90,6 +90,7 @@ public sealed class DesktopHost
             RL.SetTargetFPS(refresh > 0 ? refresh : 60);
             var (width, height) = UpdateScreen();
             _scene.Resources.RasterScale = MathF.Max(1f, height / 720f);
+            _scene.Resources.RasterCacheFolder ??= Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TinyGarage", "raster-cache");
             _scene.Application.UrlLauncher ??= ApplicationServices.LaunchWithSystemOpener;
             _scene.Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, drawing {width}x{height} pixels; log in {log.FilePath ?? "the console only"}");
             _renderer = new RlRenderer(_scene.Log);
@@ -126,6 +127,8 @@ public sealed class DesktopHost
             RL.CloseWindow();
         }
     }
+
+    private static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(6);
 
     private void RunFrames()
     {
@@ -172,6 +175,8 @@ public sealed class DesktopHost
             _drawTimes.Add(t2, Stopwatch.GetTimestamp());
             SaveDueShots();
             RL.EndDrawing();
+            // Pictures queued for later are drawn in what is left of the frame, so a first use does not stall.
+            if (_scene.Resources.WarmUpPending > 0) _scene.Resources.WarmUpStep(WarmUpBudget);
 
             _frames++;
             if (_options.FramesReport > 0 && _frames >= _options.FramesReport) _scene.Application.Quit();

@@ -28,6 +28,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, Sprite> _sprites = new();
     private readonly Dictionary<string, AudioClip> _clips = new();
     private readonly HashSet<string> _loading = new();
+    private readonly Queue<(string Path, SpriteOptions Options)> _warmUp = new();
 
     // Without a trailing separator, so that the "inside the root" check in FileFor holds for "Resources/" too.
     public ResourceStore(string? root) { Root = root == null ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)); }
@@ -42,6 +43,51 @@ public sealed class ResourceStore
 
     /// <summary>Counts rasterisations, for tests and start-up figures.</summary>
     public int RasterCount { get; private set; }
+
+    /// <summary>A folder where rasterised sprites are kept between runs, keyed by the SVG's content and the raster size;
+    /// null keeps nothing. A damaged or unreadable cache file is ignored and drawn again.</summary>
+    public string? RasterCacheFolder { get; set; }
+
+    /// <summary>Sprites waiting to be rasterised in idle time.</summary>
+    public int WarmUpPending => _warmUp.Count;
+
+    /// <summary>Queues every sprite a template names, so they can be rasterised before the template is first built.</summary>
+    public void QueueWarmUp(string templatePath)
+    {
+        if (LoadTemplate(templatePath) is not { } template) return;
+        CollectSprites(template.Root);
+    }
+
+    private void CollectSprites(JNode node)
+    {
+        if (node["components"] is { } comps)
+        {
+            foreach (var spec in comps.Items)
+            {
+                if (spec["type"]?.Text is not { } name || !Components.TryGet(name, out var type)) continue;
+                foreach (var (key, value) in spec.Members)
+                {
+                    if (MemberCache.Find(type, key) is not { } member || member.Type != typeof(Sprite) || value.Kind == JKind.Null) continue;
+                    _warmUp.Enqueue(ValueConverter.SpriteRef(value));
+                }
+            }
+        }
+        if (node["children"] is { } children) foreach (var c in children.Items) CollectSprites(c);
+    }
+
+    /// <summary>Rasterises queued sprites until the budget is spent (at least one); false when nothing is left.</summary>
+    public bool WarmUpStep(TimeSpan budget)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_warmUp.Count > 0)
+        {
+            var (path, options) = _warmUp.Dequeue();
+            try { LoadSprite(path, options); }
+            catch (ResourceException) { } // reported when the template is built
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget) break;
+        }
+        return _warmUp.Count > 0;
+    }
 
     /// <summary>Finds the content folder: the one next to the program, else the nearest "Resources" above it.</summary>
     public static string? FindDefaultRoot()
@@ -137,8 +183,8 @@ public sealed class ResourceStore
         if (_sprites.TryGetValue(key, out var s)) return s;
         var file = FileFor(path, ".svg");
         if (file == null || !File.Exists(file)) return null;
-        var (texture, size) = SvgRasterizer.Rasterize(File.ReadAllBytes(file), RelativeName(file), scale, options.Size);
-        RasterCount++;
+        var bytes = File.ReadAllBytes(file);
+        var (texture, size) = RasterCache.TryRead(RasterCacheFolder, bytes, scale, options.Size) ?? RasterizeAndKeep(bytes, file, scale, options.Size);
         texture.Name = path;
         s = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), options.Pivot, options.PixelsPerUnit * texture.Width / MathF.Max(1, size.X), path)
         {
@@ -146,6 +192,14 @@ public sealed class ResourceStore
         };
         _sprites[key] = s;
         return s;
+    }
+
+    private (Texture2D, Vector2) RasterizeAndKeep(byte[] bytes, string file, float scale, Vector2 size)
+    {
+        var result = SvgRasterizer.Rasterize(bytes, RelativeName(file), scale, size);
+        RasterCount++;
+        RasterCache.Write(RasterCacheFolder, bytes, scale, size, result.Texture, result.Size);
+        return result;
     }
 
     public AudioClip? LoadClip(string path)

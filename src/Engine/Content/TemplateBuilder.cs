@@ -264,28 +264,31 @@ internal static class ValueConverter
         return new Color(i[0].AsFloat("r"), i[1].AsFloat("g"), i[2].AsFloat("b"), i.Count == 4 ? i[3].AsFloat("a") : 1);
     }
 
-    private static Sprite? ToSprite(ValueContext ctx, JNode v)
+    /// <summary>The path and options of a sprite value: a path, or an object with "path" and options.</summary>
+    public static (string Path, SpriteOptions Options) SpriteRef(JNode v)
     {
         var options = new SpriteOptions();
-        string path;
-        if (v.Kind == JKind.String) path = v.Text;
-        else
+        if (v.Kind == JKind.String) return (v.Text, options);
+        if (v.Kind != JKind.Object) throw v.Error("a sprite is a path or an object with \"path\"");
+        var path = (v["path"] ?? throw v.Error("a sprite needs a \"path\"")).AsString("path");
+        foreach (var (k, item) in v.Members)
         {
-            if (v.Kind != JKind.Object) throw v.Error("a sprite is a path or an object with \"path\"");
-            path = (v["path"] ?? throw v.Error("a sprite needs a \"path\"")).AsString("path");
-            foreach (var (k, item) in v.Members)
+            switch (k)
             {
-                switch (k)
-                {
-                    case "path": break;
-                    case "ppu": options = options with { PixelsPerUnit = item.AsFloat("ppu") }; break;
-                    case "pivot": options = options with { Pivot = ToVector2(item) }; break;
-                    case "raster": options = options with { RasterScale = item.AsFloat("raster") }; break;
-                    case "size": options = options with { Size = ToVector2(item) }; break;
-                    default: throw item.Error($"unknown sprite key \"{k}\" (path, ppu, pivot, raster, size)");
-                }
+                case "path": break;
+                case "ppu": options = options with { PixelsPerUnit = item.AsFloat("ppu") }; break;
+                case "pivot": options = options with { Pivot = ToVector2(item) }; break;
+                case "raster": options = options with { RasterScale = item.AsFloat("raster") }; break;
+                case "size": options = options with { Size = ToVector2(item) }; break;
+                default: throw item.Error($"unknown sprite key \"{k}\" (path, ppu, pivot, raster, size)");
             }
         }
+        return (path, options);
+    }
+
+    private static Sprite? ToSprite(ValueContext ctx, JNode v)
+    {
+        var (path, options) = SpriteRef(v);
         try
         {
             return ctx.Scene.Resources.LoadSprite(path, options) ?? throw v.Error($"missing sprite \"{path}\"");
