@@ -91,6 +91,7 @@ public sealed class DesktopHost
             var (width, height) = UpdateScreen();
             _scene.Resources.RasterScale = MathF.Max(1f, height / 720f);
             _scene.Resources.RasterCacheFolder ??= Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TinyGarage", "raster-cache");
+            if (_options.NoBrowser) _scene.Application.UrlLauncher = uri => { _scene.Log.Info($"Would open {uri.AbsoluteUri}"); return true; };
             _scene.Application.UrlLauncher ??= ApplicationServices.LaunchWithSystemOpener;
             _scene.Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, drawing {width}x{height} pixels; log in {log.FilePath ?? "the console only"}");
             _renderer = new RlRenderer(_scene.Log);

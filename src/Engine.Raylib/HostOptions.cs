@@ -18,6 +18,7 @@ public sealed class HostOptions
                                   building and issuing the draw list ("draw", without the wait for the
                                   screen) as p50/p95/p99/max in ms, and quit
           --no-audio              do not open the sound device; the game runs silently
+          --no-browser            write web addresses to the log instead of opening them
           --help                  show this text
         """;
 
@@ -37,6 +38,9 @@ public sealed class HostOptions
     public int FramesReport { get; init; }
 
     public bool NoAudio { get; init; }
+
+    /// <summary>Web addresses the game opens go to the log only (for scripted runs).</summary>
+    public bool NoBrowser { get; init; }
     public bool ShowHelp { get; init; }
 
     /// <summary>Reads the options; on a mistake returns null and a message naming it (the caller exits with code 2).</summary>
@@ -47,7 +51,7 @@ public sealed class HostOptions
         string? shot = null;
         double? after = null;
         InputReplay? replay = null;
-        bool noAudio = false, help = false;
+        bool noAudio = false, noBrowser = false, help = false;
 
         for (var i = 0; i < args.Length; i++)
         {
@@ -82,6 +86,9 @@ public sealed class HostOptions
                     if (Value() is not { } n || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)
                         return Fail(out error, "--frames-report needs a number of frames, 1 or more");
                     break;
+                case "--no-browser":
+                    noBrowser = true;
+                    break;
                 case "--no-audio":
                     noAudio = true;
                     break;
@@ -103,6 +110,7 @@ public sealed class HostOptions
             Replay = replay,
             FramesReport = frames,
             NoAudio = noAudio,
+            NoBrowser = noBrowser,
             ShowHelp = help,
         };
     }

@@ -57,3 +57,57 @@ public class MainMenuWindowTests
         Assert.Contains("2", output);
     }
 }
+
+public class MenuButtonsWindowTests
+{
+    // The rate and exit buttons sit 115 units in from the bottom corners, 95 up.
+    private const int RateX = 115, ExitX = 1280 - 115, ButtonY = 720 - 95;
+
+    [WindowFact]
+    public void Rate_opens_the_store_address_through_the_opener_and_the_game_goes_on()
+    {
+        var script = GameWindow.TempFile("rate.replay");
+        File.WriteAllLines(script, new[] { $"2.5 down {RateX} {ButtonY}", $"2.6 up {RateX} {ButtonY}", "3.5 quit" });
+        var (code, output) = GameWindow.Run("--no-browser", "--replay", script);
+        Assert.True(code == 0, output);
+        Assert.Contains("Would open https://tinygarage.example/rate", output);
+    }
+
+    [WindowFact]
+    public void Exit_quits_the_game_long_before_the_script_would()
+    {
+        var script = GameWindow.TempFile("exit.replay");
+        File.WriteAllLines(script, new[] { $"2.5 down {ExitX} {ButtonY}", $"2.6 up {ExitX} {ButtonY}", "60 quit" });
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var (code, output) = GameWindow.Run("--replay", script);
+        Assert.True(code == 0, output);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(40), $"the game should quit when Exit is tapped (ran {watch.Elapsed})");
+    }
+}
+
+public class RepairWindowTests
+{
+    [WindowFact]
+    public void Picking_a_car_rolls_it_into_the_workshop_and_brings_up_the_first_tool_bar()
+    {
+        var rollIn = GameWindow.TempFile("rollin.png");
+        var repair = GameWindow.TempFile("repair.png");
+        var script = GameWindow.TempFile("pick.replay");
+        File.WriteAllLines(script, new[]
+        {
+            "2.5 down 640 422", "2.6 up 640 422",
+            "4.0 down 640 340", "4.1 up 640 340",
+            $"6.5 shot {rollIn}",
+            $"12.5 shot {repair}",
+            "12.6 quit",
+        });
+        var (code, output) = GameWindow.Run("--replay", script);
+        Assert.True(code == 0, output);
+
+        // Between two tool slots of the bar the wooden tray shows; during the roll-in the workshop floor is there.
+        var tray = GameWindow.Pixel(repair, 370, 720 - 82);
+        Assert.True(tray.Red > tray.Green && tray.Green > tray.Blue && tray.Red - tray.Blue > 60, $"the tool bar's tray should show, found {tray}");
+        var floor = GameWindow.Pixel(rollIn, 370, 720 - 82);
+        Assert.False(floor.Red - floor.Blue > 60, $"no tool bar during the roll-in, found {floor}");
+    }
+}
