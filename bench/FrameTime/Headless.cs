@@ -28,6 +28,8 @@ internal sealed class Headless
         var template = _store.LoadTemplate("Scenes/Game")
             ?? throw new InvalidOperationException("Resources/Scenes/Game.json is missing");
         scene.LoadScene(template);
+        // As in the app: the cars' pictures are drawn in idle time from the menu on.
+        GameComponents.QueueWarmUp(_store);
     }
 
     private Scene Scene => _host.Scene;
@@ -95,6 +97,16 @@ internal sealed class Headless
             foreach (var path in new[] { "Object/Car/" + level, "Object/Car_Animation/" + level })
                 if (!_store.Exists(path)) return Missing($"the car template Resources/{path}.json (the centred car) is missing");
 
+            if (rasterised == null)
+            {
+                // A child looks at the garage for a few seconds; the host draws queued pictures in those idle frames.
+                for (var i = 0; i < 180; i++)
+                {
+                    _host.Step();
+                    if (_store.WarmUpPending > 0) _store.WarmUpStep(TimeSpan.FromMilliseconds(6));
+                }
+                Console.WriteLine($"3 s in the garage first; pictures still queued: {_store.WarmUpPending}");
+            }
             rasterised ??= _store.RasterCount;
             var before = _update.Count;
             var startTime = Scene.Time.Time;

@@ -16,8 +16,5 @@ return DesktopHost.Run(scene, args, s =>
     var template = s.Resources.LoadTemplate("Scenes/Game")
         ?? throw new InvalidOperationException("Resources/Scenes/Game.json is missing");
     s.LoadScene(template);
-    // The cars' pictures are drawn in idle frames from the menu on, so picking a car does not stall.
-    foreach (var folder in new[] { "Object/Car", "Object/Car_Animation" })
-        foreach (var path in s.Resources.ListFolder(folder, ".json"))
-            s.Resources.QueueWarmUp(path);
+    GameComponents.QueueWarmUp(s.Resources);
 });

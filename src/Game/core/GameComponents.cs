@@ -18,6 +18,14 @@ public static class GameComponents
         registry.Register<AnimationControllCar>();
     }
 
+    /// <summary>Queues the cars' pictures to be drawn in idle frames, so that picking a car does not stall.</summary>
+    public static void QueueWarmUp(ResourceStore store)
+    {
+        foreach (var folder in new[] { "Object/Car", "Object/Car_Animation" })
+            foreach (var path in store.ListFolder(folder, ".json"))
+                store.QueueWarmUp(path);
+    }
+
     /// <summary>A content store with the game's components registered.</summary>
     public static ResourceStore CreateStore(string? root)
     {
