@@ -116,6 +116,7 @@ public sealed class DesktopHost
             NotifyQuitting();
             if (_options.FramesReport > 0)
             {
+                _scene.Log.Info(_updateTimes.FirstReport());
                 _scene.Log.Info(_updateTimes.Report());
                 _scene.Log.Info(_drawTimes.Report());
             }

@@ -12,8 +12,17 @@ internal sealed class FrameTimes
 
     public int Count => _ms.Count;
 
-    public void Add(long startTimestamp, long endTimestamp) =>
-        _ms.Add((endTimestamp - startTimestamp) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+    /// <summary>The first frame builds the game's screens; it is kept apart so the figures show the running game.</summary>
+    public double? FirstMs { get; private set; }
+
+    public void Add(long startTimestamp, long endTimestamp)
+    {
+        var ms = (endTimestamp - startTimestamp) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        if (FirstMs == null) FirstMs = ms;
+        else _ms.Add(ms);
+    }
+
+    public string FirstReport() => $"{_name} of the first frame {(FirstMs ?? 0).ToString("0.000", CultureInfo.InvariantCulture)} ms (start-up, not counted)";
 
     /// <summary>"update p50 0.123 p95 0.456 p99 0.789 max 1.234 ms" (nearest-rank percentiles).</summary>
     public string Report()
