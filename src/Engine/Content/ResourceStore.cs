@@ -62,10 +62,10 @@ public sealed class ResourceStore
     {
         if (node["components"] is { } comps)
         {
-            foreach (var spec in comps.Items)
+            foreach (var entry in comps.Items)
             {
-                if (spec["type"]?.Text is not { } name || !Components.TryGet(name, out var type)) continue;
-                foreach (var (key, value) in spec.Members)
+                if (entry["type"]?.Text is not { } name || !Components.TryGet(name, out var type)) continue;
+                foreach (var (key, value) in entry.Members)
                 {
                     if (MemberCache.Find(type, key) is not { } member || member.Type != typeof(Sprite) || value.Kind == JKind.Null) continue;
                     _warmUp.Enqueue(ValueConverter.SpriteRef(value));
@@ -159,11 +159,11 @@ public sealed class ResourceStore
     {
         if (node["components"] is { } comps)
         {
-            foreach (var spec in comps.Items)
+            foreach (var entry in comps.Items)
             {
-                var name = (spec["type"] ?? throw spec.Error("a component needs a \"type\"")).AsString("type");
-                if (!Components.TryGet(name, out var type)) throw spec.Error($"unknown component type \"{name}\"");
-                foreach (var (key, value) in spec.Members)
+                var name = (entry["type"] ?? throw entry.Error("a component needs a \"type\"")).AsString("type");
+                if (!Components.TryGet(name, out var type)) throw entry.Error($"unknown component type \"{name}\"");
+                foreach (var (key, value) in entry.Members)
                 {
                     if (key is "type" or "enabled" or "index" or "remove" or "$comment") continue;
                     if (MemberCache.Find(type, key) == null) throw value.Error($"{name} has no value \"{key}\"");

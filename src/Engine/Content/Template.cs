@@ -138,21 +138,21 @@ internal static class TemplateMerge
         if (value.Kind != JKind.Array) throw value.Error("\"components\" must be a list");
         var list = target["components"];
         if (list == null) { list = new JNode { Kind = JKind.Array, File = value.File, Line = value.Line }; target.Set("components", list); }
-        foreach (var spec in value.Items)
+        foreach (var entry in value.Items)
         {
-            if (spec.Kind != JKind.Object) throw spec.Error("a component must be an object with a \"type\"");
-            var type = (spec["type"] ?? throw spec.Error("a component needs a \"type\"")).AsString("type");
-            var index = spec["index"] is { } ix ? (int)ix.AsFloat("index") : 0;
+            if (entry.Kind != JKind.Object) throw entry.Error("a component must be an object with a \"type\"");
+            var type = (entry["type"] ?? throw entry.Error("a component needs a \"type\"")).AsString("type");
+            var index = entry["index"] is { } ix ? (int)ix.AsFloat("index") : 0;
             var sameType = list.Items.Where(c => c["type"]?.Text == type).ToList();
             var existing = index < sameType.Count ? sameType[index] : null;
-            if (spec["remove"] is { Kind: JKind.Bool, Bool: true })
+            if (entry["remove"] is { Kind: JKind.Bool, Bool: true })
             {
-                if (existing == null) throw spec.Error($"there is no {type} to remove");
+                if (existing == null) throw entry.Error($"there is no {type} to remove");
                 list.Items.Remove(existing);
                 continue;
             }
-            if (existing == null) { list.Items.Add(spec.DeepClone()); continue; }
-            foreach (var (k, v) in spec.Members)
+            if (existing == null) { list.Items.Add(entry.DeepClone()); continue; }
+            foreach (var (k, v) in entry.Members)
                 if (k is not ("type" or "index")) existing.Set(k, v.DeepClone());
         }
     }

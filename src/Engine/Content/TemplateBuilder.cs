@@ -10,10 +10,10 @@ internal static class TemplateBuilder
 {
     public static SceneObject Build(Scene scene, Template t)
     {
-        var pending = new List<(Component Component, JNode Spec)>();
+        var pending = new List<(Component Component, JNode Entry)>();
         var root = BuildNode(scene, t.Root, null, pending);
         var ctx = new ValueContext(scene, root);
-        foreach (var (component, spec) in pending) ApplyValues(ctx, component, spec);
+        foreach (var (component, entry) in pending) ApplyValues(ctx, component, entry);
         return root;
     }
 
@@ -32,14 +32,14 @@ internal static class TemplateBuilder
         if (node["transform"] is { } tr) ApplyTransform(obj.Transform, tr);
         if (node["components"] is { } comps)
         {
-            foreach (var spec in comps.Items)
+            foreach (var entry in comps.Items)
             {
-                var type = (spec["type"] ?? throw spec.Error("a component needs a \"type\"")).AsString("type");
-                if (!scene.Resources.Components.TryGet(type, out _)) throw spec.Error($"unknown component type \"{type}\"");
+                var type = (entry["type"] ?? throw entry.Error("a component needs a \"type\"")).AsString("type");
+                if (!scene.Resources.Components.TryGet(type, out _)) throw entry.Error($"unknown component type \"{type}\"");
                 var c = scene.Resources.Components.Create(type);
-                if (spec["enabled"] is { } en) c.Enabled = en.AsBool("enabled");
+                if (entry["enabled"] is { } en) c.Enabled = en.AsBool("enabled");
                 obj.AddComponent(c);
-                pending.Add((c, spec));
+                pending.Add((c, entry));
             }
         }
         if (node["children"] is { } children)
@@ -82,9 +82,9 @@ internal static class TemplateBuilder
         }
     }
 
-    private static void ApplyValues(ValueContext ctx, Component c, JNode spec)
+    private static void ApplyValues(ValueContext ctx, Component c, JNode entry)
     {
-        foreach (var (key, value) in spec.Members)
+        foreach (var (key, value) in entry.Members)
         {
             if (key is "type" or "enabled" or "index" or "remove" or "$comment") continue;
             var member = MemberCache.Find(c.GetType(), key) ?? throw value.Error($"{c.GetType().Name} has no value \"{key}\"");
