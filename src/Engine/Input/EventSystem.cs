@@ -163,8 +163,6 @@ public sealed class EventSystem
         _hovered.AddRange(newChain);
     }
 
-    internal void OnActiveChanged() { }
-
     /// <summary>Drops every reference to a destroyed object so no further events reach it.</summary>
     internal void Forget(SceneObject o)
     {

@@ -376,7 +376,6 @@ public sealed class Scene
         {
             DeactivateTree(o);
         }
-        Events.OnActiveChanged();
     }
 
     private static void CollectActive(SceneObject o, List<SceneObject> list)
