@@ -8,7 +8,7 @@ namespace TinyGarage.Engine;
 /// <list type="bullet">
 /// <item>Hits are tested front-most first: overlay canvases before camera canvases, higher sorting order first, and
 /// within a canvas the graphic drawn last first. Only enabled graphics with the hit-test flag on, on active objects,
-/// inside every mask above them and under no canvas group that blocks hits with <see cref="CanvasGroup.BlocksRaycasts"/>
+/// inside every mask above them (on its picture's opaque part, as it is drawn) and under no canvas group that blocks hits with <see cref="CanvasGroup.BlocksRaycasts"/>
 /// off, can be hit.</item>
 /// <item>An event goes to the nearest handler of its kind on the hit object or its ancestors; disabled components and
 /// objects being destroyed are skipped.</item>
@@ -221,11 +221,15 @@ public sealed class EventSystem
 
     public SceneObject? RaycastObject(Vector2 screen) => Raycast(screen)?.SceneObject;
 
+    /// <summary>A mask with a picture lets hits through only where the picture is opaque, as it draws; else its rectangle.</summary>
+    private static bool InsideMask(SceneObject o, RectTransform rect, Vector2 screen) =>
+        o.GetComponent<Image>() is { Enabled: true, Sprite: not null } image ? image.ShapeContains(screen) : rect.ContainsScreenPoint(screen);
+
     private static void Walk(SceneObject o, Vector2 screen, ref Graphic? best)
     {
         if (!o.ActiveSelf || !o.IsAlive) return;
         if (o.GetComponent<CanvasGroup>() is { Enabled: true, BlocksRaycasts: false }) return;
-        if (o.GetComponent<Mask>() is { Enabled: true } && o.Rect is { } mr && !mr.ContainsScreenPoint(screen)) return;
+        if (o.GetComponent<Mask>() is { Enabled: true } && o.Rect is { } mr && !InsideMask(o, mr, screen)) return;
         foreach (var c in o.Components)
             if (c is Graphic { Enabled: true, RaycastTarget: true } g && !c.Destroyed && g.HitTest(screen)) best = g;
         foreach (var child in o.Transform.Children) Walk(child.SceneObject, screen, ref best);

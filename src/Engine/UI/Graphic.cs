@@ -76,6 +76,20 @@ public sealed class Image : Graphic
         ctx.Quad(this, Sprite?.Texture, r, uv, Color);
     }
 
+    /// <summary>Whether a screen point lies on the opaque part of the picture (a mask's shape); the rectangle without a readable sprite.</summary>
+    public bool ShapeContains(Vector2 screen)
+    {
+        var local = RectTransform.ScreenToLocal(screen);
+        var r = DrawRect();
+        if (!r.Contains(local)) return false;
+        if (Sprite is not { Texture.Readable: true } sprite) return true;
+        var u = (local.X - r.X) / r.Width;
+        var v = (local.Y - r.Y) / r.Height;
+        var px = (int)Math.Clamp(sprite.Rect.X + u * sprite.Rect.Width, 0, sprite.Texture.Width - 1);
+        var py = (int)Math.Clamp(sprite.Rect.Y + v * sprite.Rect.Height, 0, sprite.Texture.Height - 1);
+        return sprite.Texture.GetPixel(px, py).A >= 128;
+    }
+
     public override bool HitTest(Vector2 screen)
     {
         var local = RectTransform.ScreenToLocal(screen);
