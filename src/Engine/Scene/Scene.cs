@@ -184,11 +184,17 @@ public sealed class Scene
     {
         get
         {
+            // Asked for every frame and every world position; the list of components is only searched again when the
+            // camera found last is switched off or gone.
+            if (_camera is { IsActiveAndEnabled: true }) return _camera;
+            _camera = null;
             foreach (var c in _components)
-                if (c is Camera cam && cam.IsActiveAndEnabled) return cam;
+                if (c is Camera cam && cam.IsActiveAndEnabled) return _camera = cam;
             return null;
         }
     }
+
+    private Camera? _camera;
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Step(float realDelta)
