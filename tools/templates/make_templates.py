@@ -139,12 +139,14 @@ print("pages written")
 
 
 # ---------------------------------------------------------------- the car templates
-FIRST_TARGETS = [  # tool, name, count, sprite, size, key in cars.json
-    ("MOLOTOK", "Dent", 3, "Dent", 110, "dents"),
-    ("RAG", "Dirt", 3, None, 120, "dirt"),
-    ("GPL", "Grease", 2, "GreasePoint", 100, "grease"),
-    ("PUMP", "Valve", 2, "Valve", 96, "valves"),
-    ("GAS", "Filler", 1, "FuelFiller", 110, "filler"),
+# Each target is a fixed touch zone (a see-through image of `zone` units, the part a finger must hit) with the damage
+# picture of `size` units as its child "Image"; the picture shrinks or fades as it is repaired, the zone does not.
+FIRST_TARGETS = [  # tool, name, count, sprite, picture size, key in cars.json, zone size
+    ("MOLOTOK", "Dent", 3, "Dent", 100, "dents", 110),
+    ("RAG", "Dirt", 3, None, 110, "dirt", 110),
+    ("GPL", "Grease", 2, "GreasePoint", 80, "grease", 110),
+    ("PUMP", "Valve", 2, "Valve", 64, "valves", 100),
+    ("GAS", "Filler", 1, "FuelFiller", 90, "filler", 110),
 ]
 SECOND_TARGETS = [  # tool, name, count, sprite, size, key in cars.json, under Bottom_Machine
     ("WRENCH", "Bolt", 3, "Bolt", 100, "bolts", True),
@@ -163,20 +165,21 @@ def fade(alpha_from, alpha_to, scale_from, scale_to, length):
     return {"Length": length, "Tracks": tracks}
 
 
-def target(tool, name, sprite, size, handle):
-    return obj(name, {"size": [size, size]}, [handle],
-               [obj("Image", {"size": [size, size]}, [image(sprite, True)])])
+def target(tool, name, sprite, size, handle, zone=None):
+    zone = zone or size
+    return obj(name, {"size": [zone, zone]}, [{"type": "Image", "Color": [1, 1, 1, 0], "RaycastTarget": True}, handle],
+               [obj("Image", {"size": [size, size]}, [image(sprite)])])
 
 
 def car_base():
     first = []
-    for tool, name, count, sprite, size, _ in FIRST_TARGETS:
+    for tool, name, count, sprite, size, _, zone in FIRST_TARGETS:
         kids = []
         for k in range(1, count + 1):
             handle = {"type": "CarHandle", "_tools": tool}
             if tool == "PUMP":
                 handle["indexTire"] = k - 1
-            kids.append(target(tool, f"{name}_{k}", f"Sprites/Cars/Common/{sprite or 'Dirt_1'}", size, handle))
+            kids.append(target(tool, f"{name}_{k}", f"Sprites/Cars/Common/{sprite or 'Dirt_1'}", size, handle, zone))
         first.append(obj(tool, {"stretch": True}, children=kids))
     tyres = [obj(n, {"size": [120, 120]}, [image("Sprites/Cars/Common/" + ("TyreBack" if "back" in n else "Tyre"))])
              for n in ("tire_back_1", "tire_back_2", "tire_front_1", "tire_front_2")]
@@ -245,7 +248,7 @@ def car_patch(level):
             # The disc's pixels per unit make it the wheel's size when it is copied onto the driving car.
             ppu = round(PPU * 200 / d, 3)
             p[f"ThirdRepair/Tire/{n}/disk"] = {"rect": {"size": [d, d]}, "components": [{"type": "Image", "Sprite": {"path": "Sprites/Cars/Common/DiscStart", "ppu": ppu}}]}
-    for tool, name, count, sprite, size, key in FIRST_TARGETS:
+    for tool, name, count, sprite, size, key, _ in FIRST_TARGETS:
         spots = car[key] if key != "filler" else [car[key]]
         for k in range(1, count + 1):
             spot = spots[k - 1]

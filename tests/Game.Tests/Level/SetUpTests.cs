@@ -32,7 +32,8 @@ public class SetUpTests
         {
             Assert.All(handles, h => Assert.Equal(tool, h._tools));
             var zones = car.TuchZoneTool[tool];
-            Assert.Equal(handles.Select(h => h.SceneObject.Find("Image")!.GetComponent<Image>()), zones);
+            Assert.Equal(handles.Select(h => h.SceneObject.GetComponent<Image>()), zones);
+            Assert.All(handles, h => Assert.False(h.SceneObject.Find("Image")!.GetComponent<Image>()!.RaycastTarget));
             Assert.All(zones, z => Assert.False(z.RaycastTarget));
         }
         foreach (var (tool, handles) in car.RepairsSecondTable)
