@@ -8,7 +8,7 @@ public sealed class HostOptions
     public const string Usage =
         """
         Options:
-          --size WxH              initial window size in screen units (default 1280x720)
+          --size WxH              initial window size in screen units (default 1280x720, at least 800x600)
           --screenshot FILE.png   save a picture of the window, then quit
           --after SECONDS         when to take that picture, in real seconds from the first frame (default 2)
           --replay FILE           play scripted pointer input: lines of "<seconds> down|move|up <x> <y>",

@@ -12,7 +12,7 @@ public sealed record ReplayStep(double Time, ReplayKind Kind, Vector2 Point, str
 /// Scripted pointer input for looking at any screen under Xvfb. A text file, one action per line:
 /// <c>&lt;seconds&gt; down|move|up &lt;x&gt; &lt;y&gt;</c>, <c>&lt;seconds&gt; shot FILE.png</c> or <c>&lt;seconds&gt; quit</c>;
 /// blank lines and lines starting with '#' are skipped. Points are read as a person reads a 1280x720 screenshot
-/// (origin top-left) and scaled with the window's height and centred across its width, as the canvases are.
+/// (origin top-left) and mapped into the window as the canvases fit the play area: centred, at the canvas scale.
 /// </summary>
 public sealed class InputReplay
 {
@@ -27,10 +27,14 @@ public sealed class InputReplay
         File = file;
         // Actions run in time order; lines with the same time keep the order they were written in.
         _steps = steps.OrderBy(s => s.Time).ToList();
+        HasPointerSteps = _steps.Any(s => s.Kind is ReplayKind.Down or ReplayKind.Move or ReplayKind.Up);
     }
 
     public string File { get; }
     public IReadOnlyList<ReplayStep> Steps => _steps;
+
+    /// <summary>Whether the script moves the pointer; one of only screenshots and quit leaves the pointer to the mouse.</summary>
+    public bool HasPointerSteps { get; }
 
     /// <summary>True when every step has been handed out.</summary>
     public bool Finished => _next >= _steps.Count;
@@ -110,10 +114,11 @@ public sealed class InputReplay
         while (_next < _steps.Count && _steps[_next].Time <= now) yield return _steps[_next++];
     }
 
-    /// <summary>A point of the 1280x720 picture (origin top-left) to screen pixels (origin bottom-left).</summary>
+    /// <summary>A point of the 1280x720 picture (origin top-left) to screen pixels (origin bottom-left), through the
+    /// play area as the canvases fit it into the window: centred, at the screen's canvas scale.</summary>
     public static Vector2 ToScreen(Vector2 reference, int screenWidth, int screenHeight)
     {
-        var k = screenHeight / ReferenceHeight;
-        return new Vector2(screenWidth / 2f + (reference.X - ReferenceWidth / 2f) * k, screenHeight - reference.Y * k);
+        var k = Screen.FitScale(screenWidth, screenHeight);
+        return new Vector2(screenWidth / 2f + (reference.X - ReferenceWidth / 2f) * k, screenHeight / 2f - (reference.Y - ReferenceHeight / 2f) * k);
     }
 }
