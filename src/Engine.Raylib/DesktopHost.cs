@@ -24,7 +24,7 @@ public sealed class DesktopHost : IFrameHost
     private readonly Scene _scene;
     private readonly HostOptions _options;
     private readonly DrawList _list = new();
-    private readonly RlPointer _pointer = new();
+    private RlPointer _pointer = null!;
     private readonly FrameTimes _updateTimes = new("update");
     private readonly FrameTimes _drawTimes = new("draw");
     private readonly List<string> _dueShots = new();
@@ -99,6 +99,7 @@ public sealed class DesktopHost : IFrameHost
             _scene.Application.UrlLauncher ??= ApplicationServices.LaunchWithSystemOpener;
             _scene.Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, drawing {width}x{height} pixels; log in {log.FilePath ?? "the console only"}");
             _renderer = new RlRenderer(_scene.Log);
+            _pointer = new RlPointer(XRawButtons.TryOpen(_scene.Log));
             _audio = RlAudio.Open(_scene.Log, !_options.NoAudio);
 
             if (onStart != null)
@@ -130,6 +131,7 @@ public sealed class DesktopHost : IFrameHost
         {
             _audio?.Dispose();
             _renderer?.Dispose();
+            _pointer?.Dispose();
             RL.CloseWindow();
         }
     }
