@@ -155,8 +155,12 @@ public sealed class DesktopHost : IFrameHost
             // Saving a screenshot is slow; the game should not see that time pass. Long frames are capped by the engine.
             var dt = MathF.Max(0f, RL.GetFrameTime() - _shotSeconds);
             _shotSeconds = 0;
-            if (_frames == 0) _sinceFirstFrame.Start();
             loop.RunFrame(dt);
+            if (_frames == 0)
+            {
+                _sinceFirstFrame.Start();
+                _scene.Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after start");
+            }
             // Component errors are in the log already; the list would only grow.
             if (_scene.Errors.Count > 0) _scene.ClearErrors();
 
@@ -165,7 +169,7 @@ public sealed class DesktopHost : IFrameHost
         }
     }
 
-    /// <summary>Real seconds since the first frame: what --after and the replay's times count.</summary>
+    /// <summary>Real seconds since the first frame was shown: what --after and the replay's times count.</summary>
     private double Seconds => _sinceFirstFrame.Elapsed.TotalSeconds;
 
     // ----- the frame loop's hooks -----
@@ -245,6 +249,9 @@ public sealed class DesktopHost : IFrameHost
                     break;
                 case ReplayKind.Shot:
                     _dueShots.Add(step.File!);
+                    break;
+                case ReplayKind.Layout:
+                    ScreenLayout.Write(_scene, step.File!);
                     break;
                 case ReplayKind.Quit:
                     _scene.Application.Quit();

@@ -3,14 +3,15 @@ using System.Globalization;
 namespace TinyGarage.Engine.Raylib;
 
 /// <summary>What one line of a replay script does.</summary>
-public enum ReplayKind { Down, Move, Up, Shot, Quit }
+public enum ReplayKind { Down, Move, Up, Shot, Layout, Quit }
 
 /// <summary>One line of a replay script: at a time, a pointer action at a point of the 1280x720 picture, a screenshot or quit.</summary>
 public sealed record ReplayStep(double Time, ReplayKind Kind, Vector2 Point, string? File, int Line);
 
 /// <summary>
 /// Scripted pointer input for looking at any screen under Xvfb. A text file, one action per line:
-/// <c>&lt;seconds&gt; down|move|up &lt;x&gt; &lt;y&gt;</c>, <c>&lt;seconds&gt; shot FILE.png</c> or <c>&lt;seconds&gt; quit</c>;
+/// <c>&lt;seconds&gt; down|move|up &lt;x&gt; &lt;y&gt;</c>, <c>&lt;seconds&gt; shot FILE.png</c>,
+/// <c>&lt;seconds&gt; layout FILE.txt</c> (the screen rectangles of the pictures shown) or <c>&lt;seconds&gt; quit</c>;
 /// blank lines and lines starting with '#' are skipped. Points are read as a person reads a 1280x720 screenshot
 /// (origin top-left) and mapped into the window as the canvases fit the play area: centred, at the canvas scale.
 /// </summary>
@@ -89,6 +90,14 @@ public sealed class InputReplay
                     }
                     steps.Add(new ReplayStep(time, ReplayKind.Shot, default, parts[2], lineNo));
                     break;
+                case "layout":
+                    if (parts.Length != 3)
+                    {
+                        error = Where() + "expected \"<seconds> layout FILE.txt\"";
+                        return null;
+                    }
+                    steps.Add(new ReplayStep(time, ReplayKind.Layout, default, parts[2], lineNo));
+                    break;
                 case "quit":
                     if (parts.Length != 2)
                     {
@@ -98,7 +107,7 @@ public sealed class InputReplay
                     steps.Add(new ReplayStep(time, ReplayKind.Quit, default, null, lineNo));
                     break;
                 default:
-                    error = Where() + $"unknown action \"{(parts.Length > 1 ? parts[1] : "")}\" (down, move, up, shot or quit)";
+                    error = Where() + $"unknown action \"{(parts.Length > 1 ? parts[1] : "")}\" (down, move, up, shot, layout or quit)";
                     return null;
             }
         }
