@@ -7,29 +7,33 @@ namespace TinyGarage.Engine.Raylib;
 /// </summary>
 /// <remarks>
 /// A frame: raylib's log lines are moved into the scene log; a closed window or a quit request ends the run (the quit
-/// notice goes out once); F11 switches fullscreen; focus and minimising become pause notices; the screen size is set
-/// to the render size in pixels; scripted or live pointer input is queued; without a sound device the playing clips
-/// move on silently; the scene steps by the real frame time; the audio stream is refilled; the draw list is built and
-/// drawn; due screenshots are saved before the buffers swap. Escape does nothing: children press keys.
+/// notice goes out once); F11 switches fullscreen (read from the queue of key presses, so a quick tap counts); focus
+/// and minimising become pause notices; then the engine's <see cref="FrameLoop"/> runs the frame with this host's
+/// hooks: the screen size is set to the render size in pixels and scripted or live pointer input is queued (live
+/// input includes clicks that went down and up between two frames); the scene steps; the audio stream is refilled, or
+/// without a sound device the playing clips move on silently; the draw list is drawn and due screenshots are saved
+/// before the buffers swap; queued pictures are drawn in idle time. Escape does nothing: children press keys.
 /// </remarks>
-public sealed class DesktopHost
+public sealed class DesktopHost : IFrameHost
 {
     public const string Title = "Tiny Garage";
 
-    // A longer stall (loading, a dragged window) counts as this much, so the game does not jump ahead.
-    private const float MaxFrameSeconds = 0.25f;
+    /// <summary>The smallest window, in screen units; the play area is fitted into whatever the window is.</summary>
+    public const int MinWidth = 800, MinHeight = 600;
 
     private readonly Scene _scene;
     private readonly HostOptions _options;
     private readonly DrawList _list = new();
-    private readonly RlPointer _pointer = new();
+    private RlPointer _pointer = null!;
     private readonly FrameTimes _updateTimes = new("update");
     private readonly FrameTimes _drawTimes = new("draw");
     private readonly List<string> _dueShots = new();
     private HostLog _log = null!;
     private RlRenderer? _renderer;
     private RlAudio? _audio;
-    private double _clock;
+    private readonly Stopwatch _sinceFirstFrame = new();
+    private long _stepStart, _drawStart;
+    private bool _minimized;
     private float _shotSeconds;
     private long _frames;
     private bool _screenshotQueued;
@@ -75,7 +79,7 @@ public sealed class DesktopHost
         HostLog.CaptureRaylib();
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow | Raylib_cs.ConfigFlags.VSyncHint
             | Raylib_cs.ConfigFlags.Msaa4xHint);
-        RL.InitWindow(_options.Width, _options.Height, Title);
+        RL.InitWindow(Math.Max(_options.Width, MinWidth), Math.Max(_options.Height, MinHeight), Title);
         log.DrainRaylib();
         if (!RL.IsWindowReady())
         {
@@ -85,16 +89,17 @@ public sealed class DesktopHost
         try
         {
             RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
-            RL.SetWindowMinSize(320, 180);
+            RL.SetWindowMinSize(MinWidth, MinHeight);
             var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
             RL.SetTargetFPS(refresh > 0 ? refresh : 60);
             var (width, height) = UpdateScreen();
-            _scene.Resources.RasterScale = MathF.Max(1f, height / 720f);
+            _scene.Resources.RasterScale = MathF.Max(1f, _scene.Screen.CanvasScale);
             _scene.Resources.RasterCacheFolder ??= Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TinyGarage", "raster-cache");
             if (_options.NoBrowser) _scene.Application.UrlLauncher = uri => { _scene.Log.Info($"Would open {uri.AbsoluteUri}"); return true; };
             _scene.Application.UrlLauncher ??= ApplicationServices.LaunchWithSystemOpener;
             _scene.Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, drawing {width}x{height} pixels; log in {log.FilePath ?? "the console only"}");
             _renderer = new RlRenderer(_scene.Log);
+            _pointer = new RlPointer(XRawButtons.TryOpen(_scene.Log));
             _audio = RlAudio.Open(_scene.Log, !_options.NoAudio);
 
             if (onStart != null)
@@ -126,6 +131,7 @@ public sealed class DesktopHost
         {
             _audio?.Dispose();
             _renderer?.Dispose();
+            _pointer?.Dispose();
             RL.CloseWindow();
         }
     }
@@ -134,56 +140,79 @@ public sealed class DesktopHost
 
     private void RunFrames()
     {
+        var loop = new FrameLoop(_scene, this);
         while (true)
         {
             _log.DrainRaylib();
             if (RL.WindowShouldClose() || _scene.Application.QuitRequested) return;
-            if (RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) ToggleFullscreen();
+            // The queue of key presses keeps a key that went down and up between two frames; the key's state does not.
+            for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+                if (key == (int)Raylib_cs.KeyboardKey.F11) ToggleFullscreen();
 
-            var minimized = RL.IsWindowMinimized();
-            _scene.Application.NotifyPause(_scene, minimized || !RL.IsWindowFocused());
+            _minimized = RL.IsWindowMinimized();
+            _scene.Application.NotifyPause(_scene, _minimized || !RL.IsWindowFocused());
 
-            // Saving a screenshot is slow; the game should not see that time pass.
-            var dt = Math.Clamp(RL.GetFrameTime() - _shotSeconds, 0f, MaxFrameSeconds);
+            // Saving a screenshot is slow; the game should not see that time pass. Long frames are capped by the engine.
+            var dt = MathF.Max(0f, RL.GetFrameTime() - _shotSeconds);
             _shotSeconds = 0;
-            _clock += dt;
-            var (width, height) = UpdateScreen();
-            // A running script owns the pointer, so a stray mouse cannot spoil it.
-            if (_options.Replay is { Finished: false } replay) PlayScript(replay, width, height);
-            else _pointer.Poll(_scene.Events, width, height);
-            if (_options.ScreenshotFile is { } shot && !_screenshotQueued && _clock >= _options.ScreenshotAfter)
+            loop.RunFrame(dt);
+            if (_frames == 0)
             {
-                _screenshotQueued = true;
-                _dueShots.Add(shot);
-                _scene.Application.Quit();
+                _sinceFirstFrame.Start();
+                _scene.Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after start");
             }
-
-            _audio!.AdvanceIfSilent(_scene.Audio, dt);
-            var t0 = Stopwatch.GetTimestamp();
-            _scene.Step(dt);
-            var t1 = Stopwatch.GetTimestamp();
-            _updateTimes.Add(t0, t1);
             // Component errors are in the log already; the list would only grow.
             if (_scene.Errors.Count > 0) _scene.ClearErrors();
-            _audio.Refill(_scene.Audio);
-
-            RL.BeginDrawing();
-            var t2 = Stopwatch.GetTimestamp();
-            if (!minimized)
-            {
-                DrawBuilder.Build(_scene, _list);
-                _renderer!.Draw(_list, width, height, _clock);
-            }
-            _drawTimes.Add(t2, Stopwatch.GetTimestamp());
-            SaveDueShots();
-            RL.EndDrawing();
-            // Pictures queued for later are drawn in what is left of the frame, so a first use does not stall.
-            if (_scene.Resources.WarmUpPending > 0) _scene.Resources.WarmUpStep(WarmUpBudget);
 
             _frames++;
             if (_options.FramesReport > 0 && _frames >= _options.FramesReport) _scene.Application.Quit();
         }
     }
+
+    /// <summary>Real seconds since the first frame was shown: what --after and the replay's times count.</summary>
+    private double Seconds => _sinceFirstFrame.Elapsed.TotalSeconds;
+
+    // ----- the frame loop's hooks -----
+
+    void IFrameHost.QueueInput(Scene scene)
+    {
+        var (width, height) = UpdateScreen();
+        // A running script owns the pointer, so a stray mouse cannot spoil it.
+        if (_options.Replay is { Finished: false } replay && replay.HasPointerSteps) PlayScript(replay, width, height);
+        else
+        {
+            if (_options.Replay is { Finished: false } shotsOnly) PlayScript(shotsOnly, width, height);
+            _pointer.Poll(scene.Events, width, height);
+        }
+        if (_options.ScreenshotFile is { } shot && !_screenshotQueued && Seconds >= _options.ScreenshotAfter)
+        {
+            _screenshotQueued = true;
+            _dueShots.Add(shot);
+            scene.Application.Quit();
+        }
+        _stepStart = Stopwatch.GetTimestamp();
+    }
+
+    void IFrameHost.PlayAudio(AudioSystem mixer, float frameSeconds)
+    {
+        _updateTimes.Add(_stepStart, Stopwatch.GetTimestamp());
+        _audio!.Play(mixer, frameSeconds);
+        _drawStart = Stopwatch.GetTimestamp();
+    }
+
+    bool IFrameHost.WantsDrawList => !_minimized;
+
+    void IFrameHost.Present(DrawList? list)
+    {
+        RL.BeginDrawing();
+        if (list != null) _renderer!.Draw(list, _scene.Screen.Width, _scene.Screen.Height, Seconds);
+        _drawTimes.Add(_drawStart, Stopwatch.GetTimestamp());
+        SaveDueShots();
+        RL.EndDrawing();
+    }
+
+    // Pictures queued for later are drawn in what is left of the frame, so a first use does not stall.
+    TimeSpan IFrameHost.IdleBudget => WarmUpBudget;
 
     /// <summary>Borderless fullscreen keeps the desktop's resolution, so switching is quick and the render size follows.</summary>
     private void ToggleFullscreen()
@@ -210,7 +239,7 @@ public sealed class DesktopHost
 
     private void PlayScript(InputReplay replay, int width, int height)
     {
-        foreach (var step in replay.TakeDue(_clock))
+        foreach (var step in replay.TakeDue(Seconds))
         {
             switch (step.Kind)
             {
@@ -220,6 +249,9 @@ public sealed class DesktopHost
                     break;
                 case ReplayKind.Shot:
                     _dueShots.Add(step.File!);
+                    break;
+                case ReplayKind.Layout:
+                    ScreenLayout.Write(_scene, step.File!);
                     break;
                 case ReplayKind.Quit:
                     _scene.Application.Quit();
@@ -250,7 +282,7 @@ public sealed class DesktopHost
                     _scene.Log.Error($"Screenshot {file} not saved: {e.Message}");
                     continue;
                 }
-                if (RL.ExportImage(image, full)) _scene.Log.Info($"Screenshot {full} ({image.Width}x{image.Height}) at {_clock:0.00} s");
+                if (RL.ExportImage(image, full)) _scene.Log.Info($"Screenshot {full} ({image.Width}x{image.Height}) at {Seconds:0.00} s");
                 else _scene.Log.Error($"Screenshot {full} could not be written");
             }
         }

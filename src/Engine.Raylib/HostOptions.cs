@@ -8,12 +8,15 @@ public sealed class HostOptions
     public const string Usage =
         """
         Options:
-          --size WxH              initial window size in screen units (default 1280x720)
+          --size WxH              initial window size in screen units (default 1280x720, at least 800x600)
           --screenshot FILE.png   save a picture of the window, then quit
-          --after SECONDS         when to take that picture, in real seconds from the first frame (default 2)
+          --after SECONDS         when to take that picture, in real seconds after the first frame is shown
+                                  (default 2); the replay's times count the same way
           --replay FILE           play scripted pointer input: lines of "<seconds> down|move|up <x> <y>",
-                                  "<seconds> shot FILE.png" or "<seconds> quit"; x and y are in a 1280x720
+                                  "<seconds> shot FILE.png", "<seconds> layout FILE.txt" (where every
+                                  picture shown is on screen) or "<seconds> quit"; x and y are in a 1280x720
                                   picture of the screen, origin top-left; the mouse is ignored meanwhile
+                                  (a script of only shot, layout and quit lines leaves the mouse working)
           --frames-report N       run N frames, then print the times of the scene step ("update") and of
                                   building and issuing the draw list ("draw", without the wait for the
                                   screen) as p50/p95/p99/max in ms, and quit

@@ -3,16 +3,17 @@ using System.Globalization;
 namespace TinyGarage.Engine.Raylib;
 
 /// <summary>What one line of a replay script does.</summary>
-public enum ReplayKind { Down, Move, Up, Shot, Quit }
+public enum ReplayKind { Down, Move, Up, Shot, Layout, Quit }
 
 /// <summary>One line of a replay script: at a time, a pointer action at a point of the 1280x720 picture, a screenshot or quit.</summary>
 public sealed record ReplayStep(double Time, ReplayKind Kind, Vector2 Point, string? File, int Line);
 
 /// <summary>
 /// Scripted pointer input for looking at any screen under Xvfb. A text file, one action per line:
-/// <c>&lt;seconds&gt; down|move|up &lt;x&gt; &lt;y&gt;</c>, <c>&lt;seconds&gt; shot FILE.png</c> or <c>&lt;seconds&gt; quit</c>;
+/// <c>&lt;seconds&gt; down|move|up &lt;x&gt; &lt;y&gt;</c>, <c>&lt;seconds&gt; shot FILE.png</c>,
+/// <c>&lt;seconds&gt; layout FILE.txt</c> (the screen rectangles of the pictures shown) or <c>&lt;seconds&gt; quit</c>;
 /// blank lines and lines starting with '#' are skipped. Points are read as a person reads a 1280x720 screenshot
-/// (origin top-left) and scaled with the window's height and centred across its width, as the canvases are.
+/// (origin top-left) and mapped into the window as the canvases fit the play area: centred, at the canvas scale.
 /// </summary>
 public sealed class InputReplay
 {
@@ -27,10 +28,14 @@ public sealed class InputReplay
         File = file;
         // Actions run in time order; lines with the same time keep the order they were written in.
         _steps = steps.OrderBy(s => s.Time).ToList();
+        HasPointerSteps = _steps.Any(s => s.Kind is ReplayKind.Down or ReplayKind.Move or ReplayKind.Up);
     }
 
     public string File { get; }
     public IReadOnlyList<ReplayStep> Steps => _steps;
+
+    /// <summary>Whether the script moves the pointer; one of only screenshots and quit leaves the pointer to the mouse.</summary>
+    public bool HasPointerSteps { get; }
 
     /// <summary>True when every step has been handed out.</summary>
     public bool Finished => _next >= _steps.Count;
@@ -85,6 +90,14 @@ public sealed class InputReplay
                     }
                     steps.Add(new ReplayStep(time, ReplayKind.Shot, default, parts[2], lineNo));
                     break;
+                case "layout":
+                    if (parts.Length != 3)
+                    {
+                        error = Where() + "expected \"<seconds> layout FILE.txt\"";
+                        return null;
+                    }
+                    steps.Add(new ReplayStep(time, ReplayKind.Layout, default, parts[2], lineNo));
+                    break;
                 case "quit":
                     if (parts.Length != 2)
                     {
@@ -94,7 +107,7 @@ public sealed class InputReplay
                     steps.Add(new ReplayStep(time, ReplayKind.Quit, default, null, lineNo));
                     break;
                 default:
-                    error = Where() + $"unknown action \"{(parts.Length > 1 ? parts[1] : "")}\" (down, move, up, shot or quit)";
+                    error = Where() + $"unknown action \"{(parts.Length > 1 ? parts[1] : "")}\" (down, move, up, shot, layout or quit)";
                     return null;
             }
         }
@@ -110,10 +123,11 @@ public sealed class InputReplay
         while (_next < _steps.Count && _steps[_next].Time <= now) yield return _steps[_next++];
     }
 
-    /// <summary>A point of the 1280x720 picture (origin top-left) to screen pixels (origin bottom-left).</summary>
+    /// <summary>A point of the 1280x720 picture (origin top-left) to screen pixels (origin bottom-left), through the
+    /// play area as the canvases fit it into the window: centred, at the screen's canvas scale.</summary>
     public static Vector2 ToScreen(Vector2 reference, int screenWidth, int screenHeight)
     {
-        var k = screenHeight / ReferenceHeight;
-        return new Vector2(screenWidth / 2f + (reference.X - ReferenceWidth / 2f) * k, screenHeight - reference.Y * k);
+        var k = Screen.FitScale(screenWidth, screenHeight);
+        return new Vector2(screenWidth / 2f + (reference.X - ReferenceWidth / 2f) * k, screenHeight / 2f - (reference.Y - ReferenceHeight / 2f) * k);
     }
 }

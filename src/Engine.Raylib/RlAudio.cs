@@ -29,8 +29,9 @@ internal sealed unsafe class RlAudio : IDisposable
             log.Info("Sound is off (--no-audio): the game runs silently");
             return audio;
         }
-        // raylib would add its own line about the missing device; ours below says it once.
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        // raylib and the sound library would add their own lines about the missing device; ours below says it once.
+        AlsaQuiet.Silence();
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
         RL.InitAudioDevice();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
@@ -53,20 +54,15 @@ internal sealed unsafe class RlAudio : IDisposable
     }
 
     /// <summary>
-    /// Before the scene steps: without a device, moves the playing clips on by the time that has passed, so that a clip
-    /// started in this frame starts from its beginning.
+    /// After the scene step: refills every buffer the device has finished with, or, without a device, moves the playing
+    /// clips on by the frame's counted seconds so that they still end on time.
     /// </summary>
-    public void AdvanceIfSilent(AudioSystem mixer, double frameSeconds)
+    public void Play(AudioSystem mixer, double frameSeconds)
     {
         // A device that vanished asks for nothing more; clips keep moving so that nothing waits for a sound forever.
         if (!_deviceOpen || _sinceRefill > StalledSeconds) mixer.AdvanceSilently(frameSeconds);
-        if (_deviceOpen) _sinceRefill += frameSeconds;
-    }
-
-    /// <summary>After the scene steps: refills every buffer the device has finished with.</summary>
-    public void Refill(AudioSystem mixer)
-    {
         if (!_deviceOpen) return;
+        _sinceRefill += frameSeconds;
         // At most both buffers: a device that stopped answering cannot hold the frame.
         for (var n = 0; n < 2 && RL.IsAudioStreamProcessed(_stream); n++)
         {

@@ -1,6 +1,6 @@
 namespace TinyGarage.Engine.Tests;
 
-/// <summary>Rectangle layout against the 720-unit reference height at the window sizes the game meets.</summary>
+/// <summary>Rectangle layout against the 1280x720 play area, fitted into the window sizes the game meets.</summary>
 public sealed class RectLayoutTests
 {
     public static TheoryData<int, int> Screens => new() { { 1280, 720 }, { 1920, 1080 }, { 1024, 768 } };
@@ -10,7 +10,7 @@ public sealed class RectLayoutTests
         var stage = new Stage(w, h);
         var canvas = stage.Canvas();
         stage.Host.Step();
-        return (stage, canvas, h / 720f);
+        return (stage, canvas, Screen.FitScale(w, h));
     }
 
     private static (Vector2 Min, Vector2 Max) ScreenBounds(SceneObject o)
@@ -24,7 +24,7 @@ public sealed class RectLayoutTests
     {
         var (_, canvas, s) = Setup(w, h);
 
-        Assert.Equal(720f, canvas.Rect!.Size.Y, 3);
+        Assert.Equal(h / s, canvas.Rect!.Size.Y, 3);
         Assert.Equal(w / s, canvas.Rect.Size.X, 3);
         var (min, max) = ScreenBounds(canvas);
         Approx.Equal(Vector2.Zero, min);

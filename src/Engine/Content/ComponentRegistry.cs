@@ -16,6 +16,7 @@ public sealed class ComponentRegistry
         Register<CanvasScaler>();
         Register<CanvasGroup>();
         Register<Mask>();
+        Register<CoverParent>();
         Register<ScrollRect>();
         Register<Camera>();
         Register<SpriteRenderer>();

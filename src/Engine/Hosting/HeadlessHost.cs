@@ -4,16 +4,20 @@ namespace TinyGarage.Engine;
 
 /// <summary>
 /// Runs a scene without a window: fixed frame steps, a simulated pointer and silent audio with correct lengths.
-/// Deterministic to the frame, for tests and benchmarks.
+/// Deterministic to the frame, for tests and benchmarks. Frames run through the same <see cref="FrameLoop"/> as the
+/// desktop window's.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IFrameHost
 {
+    private readonly FrameLoop _loop;
+
     public HeadlessHost(Scene scene, int width = 1280, int height = 720, float frameStep = 1f / 60f)
     {
         Scene = scene;
         Scene.Screen.Width = width;
         Scene.Screen.Height = height;
         FrameStep = frameStep;
+        _loop = new FrameLoop(scene, this);
     }
 
     public Scene Scene { get; }
@@ -24,16 +28,25 @@ public sealed class HeadlessHost
     /// <summary>Throw after a frame in which a component threw.</summary>
     public bool FailOnError { get; set; } = true;
 
-    public DrawList DrawList { get; } = new();
+    /// <summary>Build the draw list in every frame, as a window does (off by default: tests ask for it with <see cref="Draw"/>).</summary>
+    public bool DrawEveryFrame { get; set; }
+
+    /// <summary>Idle time per frame for drawing queued pictures ahead of use; zero (the default) leaves them to first use.</summary>
+    public TimeSpan IdleBudget { get; set; }
+
+    /// <summary>The frame loop's draw list, built by <see cref="Draw"/> or in every frame with <see cref="DrawEveryFrame"/>.</summary>
+    public DrawList DrawList => _loop.DrawList;
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Frames run so far through the frame loop.</summary>
+    public long Frames => _loop.Frames;
 
     /// <summary>Runs frames of <see cref="FrameStep"/>.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            Scene.Step(FrameStep);
-            Scene.Audio.AdvanceSilently(FrameStep);
+            _loop.RunFrame(FrameStep);
             if (FailOnError && Scene.Errors.Count > 0)
             {
                 var errors = Scene.Errors.ToArray();
@@ -63,6 +76,13 @@ public sealed class HeadlessHost
         DrawBuilder.Build(Scene, DrawList);
         return DrawList;
     }
+
+    // ----- the frame loop's hooks: input is queued by the pointer methods below, sound is silence of the right length -----
+
+    void IFrameHost.QueueInput(Scene scene) { }
+    void IFrameHost.PlayAudio(AudioSystem mixer, float frameSeconds) => mixer.AdvanceSilently(frameSeconds);
+    bool IFrameHost.WantsDrawList => DrawEveryFrame;
+    void IFrameHost.Present(DrawList? list) { }
 
     // ----- the simulated pointer; each action is routed in the next frame, which this runs -----
 

@@ -5,12 +5,14 @@ namespace TinyGarage.Engine;
 /// <summary>An orthographic camera that maps world units to the screen; the world sprites are drawn through it.</summary>
 public sealed class Camera : Component
 {
-    /// <summary>Half the visible height in world units.</summary>
+    /// <summary>Half the play area's height in world units (the play area is fitted into the window like the canvases).</summary>
     public float OrthographicSize { get; set; } = 5f;
 
     public Color Background { get; set; } = new(0.12f, 0.13f, 0.2f);
 
-    public float PixelsPerWorldUnit => Scene.Screen.Height / (2f * OrthographicSize);
+    /// <summary>Screen pixels per world unit: the play area's 720 canvas units span 2 x <see cref="OrthographicSize"/>
+    /// world units, at the canvases' scale, so a world sprite lines up with the same picture on a canvas.</summary>
+    public float PixelsPerWorldUnit => Scene.Screen.CanvasScale * Screen.ReferenceSize.Y / (2f * OrthographicSize);
 
     public Vector2 WorldToScreen(Vector3 world)
     {

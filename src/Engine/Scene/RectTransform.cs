@@ -24,7 +24,7 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 /// <remarks>
 /// Rectangle size = parent size × (anchorMax − anchorMin) + sizeDelta. The local position of the pivot is
 /// parentRect.min + parent size × lerp(anchorMin, anchorMax, pivot) + anchoredPosition. Canvas units are laid out
-/// against a reference height of 720 by the canvas scaler.
+/// against the 1280x720 play area, which the canvas scaler fits into the window.
 /// </remarks>
 public sealed class RectTransform : Transform
 {

@@ -3,14 +3,6 @@ using System.Numerics;
 
 namespace TinyGarage.Engine;
 
-/// <summary>The size of the drawing surface in pixels.</summary>
-public sealed class Screen
-{
-    public int Width { get; set; } = 1280;
-    public int Height { get; set; } = 720;
-    public float Dpi { get; set; } = 96;
-}
-
 /// <summary>
 /// One running scene: the object graph, the frame loop, and the services a host injects (clock, pointer events, audio,
 /// resources, application services, log, random source).

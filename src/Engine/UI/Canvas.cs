@@ -43,13 +43,19 @@ public sealed class Canvas : Component
     }
 }
 
-/// <summary>Scales a canvas so that its layout is made against a reference height (720 units by default).</summary>
+/// <summary>
+/// Scales a canvas so that its layout is made against the play area of <see cref="Screen.ReferenceSize"/> (1280x720
+/// units, <see cref="ReferenceHeight"/> tall): the whole play area fits the window's width and height at any shape,
+/// and the canvas spans more units across or down where the window's shape differs.
+/// </summary>
 public sealed class CanvasScaler : Component
 {
-    public enum ScaleMode { ConstantFactor, ScaleWithScreenHeight }
+    public enum ScaleMode { ConstantFactor, FitPlayArea }
 
-    public ScaleMode Mode { get; set; } = ScaleMode.ScaleWithScreenHeight;
-    public float ReferenceHeight { get; set; } = 720f;
+    public ScaleMode Mode { get; set; } = ScaleMode.FitPlayArea;
+
+    /// <summary>The play area's height in canvas units (its width keeps the reference shape).</summary>
+    public float ReferenceHeight { get; set; } = Screen.ReferenceSize.Y;
 
     /// <summary>The factor in <see cref="ScaleMode.ConstantFactor"/> mode; setting it switches to that mode.</summary>
     public float ScaleFactor
@@ -60,7 +66,8 @@ public sealed class CanvasScaler : Component
 
     private float _factor = 1f;
 
-    public float CurrentScale => Mode == ScaleMode.ConstantFactor ? _factor : Scene.Screen.Height / ReferenceHeight;
+    /// <summary>Screen pixels per canvas unit; in fit mode <see cref="Screen.CanvasScale"/> for the default play area.</summary>
+    public float CurrentScale => Mode == ScaleMode.ConstantFactor ? _factor : Scene.Screen.CanvasScale * (Screen.ReferenceSize.Y / ReferenceHeight);
 }
 
 /// <summary>Fades and gates the interaction of a subtree.</summary>

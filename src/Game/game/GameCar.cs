@@ -71,13 +71,13 @@ public class GameCar : IGameService
 
     public Template? GetResources(string path) => TemplateLoading.GetResources(path);
 
-    /// <summary>Lays the game canvas out for a reference height of 720: its scale factor is the screen height over 720,
-    /// and the scaler keeps it so when the window changes size, so the car stays on top of the driving car.</summary>
+    /// <summary>Lays the game canvas out for the 1280x720 play area, fitted into the window's width and height like the
+    /// other canvases; the scaler keeps it so when the window changes size, so the car stays on top of the driving car.</summary>
     public void Init()
     {
         if (AppManager.GameManager.Get().CanvasGame.GetComponent<CanvasScaler>() is not { } scaler) return;
         scaler.ReferenceHeight = 720f;
-        scaler.Mode = CanvasScaler.ScaleMode.ScaleWithScreenHeight;
+        scaler.Mode = CanvasScaler.ScaleMode.FitPlayArea;
     }
 
     // ----- set-up -----

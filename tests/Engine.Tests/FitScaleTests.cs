@@ -1,0 +1,134 @@
+namespace TinyGarage.Engine.Tests;
+
+/// <summary>
+/// The 1280x720 play area fitted into windows of every shape: the canvas scale, what an edge-anchored layout keeps on
+/// screen, the backdrop that covers the rest, and the camera world lined up with the canvases.
+/// </summary>
+public sealed class FitScaleTests
+{
+    public static TheoryData<int, int, float, float, float> Windows => new()
+    {
+        // width, height, canvas scale, canvas width and height in units
+        { 1280, 720, 1f, 1280, 720 },
+        { 800, 600, 0.625f, 1280, 960 },
+        { 1024, 768, 0.8f, 1280, 960 },
+        { 2560, 1080, 1.5f, 1706.667f, 720 },
+        { 800, 1000, 0.625f, 1280, 1600 },
+        { 3840, 2160, 3f, 1280, 720 },
+    };
+
+    private static (Vector2 Min, Vector2 Max) ScreenBounds(SceneObject o)
+    {
+        var c = o.Rect!.GetWorldCorners();
+        return (new Vector2(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y)), new Vector2(MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y)));
+    }
+
+    private static void AssertOnScreen(Scene scene, SceneObject o)
+    {
+        var (min, max) = ScreenBounds(o);
+        Assert.True(min.X >= -0.01f && min.Y >= -0.01f && max.X <= scene.Screen.Width + 0.01f && max.Y <= scene.Screen.Height + 0.01f,
+            $"{o.Name} at {min}-{max} is off a {scene.Screen.Width}x{scene.Screen.Height} screen");
+    }
+
+    [Theory, MemberData(nameof(Windows))]
+    public void The_canvas_fits_the_play_area_into_width_and_height_and_spans_the_rest(int w, int h, float scale, float unitsW, float unitsH)
+    {
+        var stage = new Stage(w, h);
+        var canvas = stage.Canvas();
+        stage.Host.Step();
+
+        Assert.Equal(scale, stage.Scene.Screen.CanvasScale, 4);
+        Assert.Equal(scale, canvas.GetComponent<Canvas>()!.EffectiveScale, 4);
+        Assert.Equal(unitsW, canvas.Rect!.Size.X, 2);
+        Assert.Equal(unitsH, canvas.Rect.Size.Y, 2);
+        var (min, max) = ScreenBounds(canvas);
+        Assert.Equal(Vector2.Zero, min);
+        Assert.Equal(new Vector2(w, h), max);
+    }
+
+    [Theory, MemberData(nameof(Windows))]
+    public void A_game_page_laid_out_for_1280x720_stays_whole_on_screen(int w, int h, float scale, float unitsW, float unitsH)
+    {
+        _ = (unitsW, unitsH);
+        var stage = new Stage(w, h);
+        var page = stage.Box("Page", stage.Canvas(), image: false);
+        page.Rect!.Stretch();
+        // The car in the middle, the tool bar along the bottom edge, Back and Next in the top corners.
+        var car = stage.Box("Car", page, y: 20, w: 1100, h: 460);
+        var bar = stage.Box("Bar", page, w: 960, h: 160);
+        bar.Rect!.AnchorMin = bar.Rect.AnchorMax = new Vector2(0.5f, 0);
+        bar.Rect.AnchoredPosition = new Vector2(0, 82);
+        var back = stage.Box("Back", page, w: 120, h: 120);
+        back.Rect!.AnchorMin = back.Rect.AnchorMax = new Vector2(0, 1);
+        back.Rect.AnchoredPosition = new Vector2(85, -80);
+        var next = stage.Box("Next", page, w: 160, h: 160);
+        next.Rect!.AnchorMin = next.Rect.AnchorMax = new Vector2(1, 1);
+        next.Rect.AnchoredPosition = new Vector2(-92, -90);
+        stage.Host.Step();
+
+        foreach (var o in new[] { car, bar, back, next }) AssertOnScreen(stage.Scene, o);
+        // Sizes keep the play area's proportions: the bar is 960 units at the fitted scale.
+        var (bmin, bmax) = ScreenBounds(bar);
+        Assert.Equal(960 * scale, bmax.X - bmin.X, 2);
+    }
+
+    [Theory, MemberData(nameof(Windows))]
+    public void A_covering_backdrop_fills_the_whole_window_and_never_shrinks(int w, int h, float scale, float unitsW, float unitsH)
+    {
+        var stage = new Stage(w, h);
+        var page = stage.Box("Page", stage.Canvas(), image: false);
+        page.Rect!.Stretch();
+        var backdrop = stage.Box("Backdrop", page, w: 1680, h: 720);
+        var cover = backdrop.AddComponent<CoverParent>();
+        stage.Host.Step();
+
+        var (min, max) = ScreenBounds(backdrop);
+        Assert.True(min.X <= 0.01f && min.Y <= 0.01f && max.X >= w - 0.01f && max.Y >= h - 0.01f, $"the backdrop covers only {min}-{max}");
+        Assert.Equal(MathF.Max(1f, MathF.Max(unitsW / 1680f, unitsH / 720f)), cover.Cover, 3);
+        Assert.Equal(1680 * scale * cover.Cover, max.X - min.X, 1);
+    }
+
+    [Fact]
+    public void A_backdrop_follows_the_window_when_it_changes_shape()
+    {
+        var stage = new Stage(1280, 720);
+        var page = stage.Box("Page", stage.Canvas(), image: false);
+        page.Rect!.Stretch();
+        var backdrop = stage.Box("Backdrop", page, w: 1680, h: 720);
+        backdrop.AddComponent<CoverParent>();
+        stage.Host.Step();
+        Assert.Equal(Vector3.One, backdrop.Transform.LocalScale);
+
+        stage.Scene.Screen.Width = 800;
+        stage.Scene.Screen.Height = 1000;
+        stage.Host.Step();
+        var (min, max) = ScreenBounds(backdrop);
+        Assert.True(min.Y <= 0.01f && max.Y >= 999.99f, $"after the change the backdrop covers only {min}-{max}");
+
+        stage.Scene.Screen.Width = 1280;
+        stage.Scene.Screen.Height = 720;
+        stage.Host.Step();
+        Assert.Equal(Vector3.One, backdrop.Transform.LocalScale);
+    }
+
+    [Theory, MemberData(nameof(Windows))]
+    public void The_camera_world_lines_up_with_the_canvases(int w, int h, float scale, float unitsW, float unitsH)
+    {
+        _ = (unitsW, unitsH);
+        var stage = new Stage(w, h);
+        var canvas = stage.Canvas();
+        // 72 canvas units per world unit: the play area's 720 units over an orthographic size of 5.
+        var box = stage.Box("OneUnit", canvas, x: 144, y: -72, w: 72, h: 72);
+        var camera = stage.Scene.CreateObject("Camera").AddComponent<Camera>();
+        stage.Host.Step();
+
+        Assert.Equal(scale * 72f, camera.PixelsPerWorldUnit, 3);
+        var (min, max) = ScreenBounds(box);
+        var centre = camera.WorldToScreen(new Vector3(2, -1, 0));
+        Assert.Equal((min.X + max.X) / 2, centre.X, 2);
+        Assert.Equal((min.Y + max.Y) / 2, centre.Y, 2);
+        var back = camera.ScreenToWorld(centre);
+        Assert.Equal(2f, back.X, 4);
+        Assert.Equal(-1f, back.Y, 4);
+    }
+}

@@ -1,0 +1,83 @@
+using TinyGarage.Engine;
+using Xunit;
+
+namespace TinyGarage.Window.Tests;
+
+/// <summary>A theory that sends real X input: skipped like <see cref="XInputFactAttribute"/>.</summary>
+public sealed class XInputTheoryAttribute : TheoryAttribute
+{
+    public XInputTheoryAttribute()
+    {
+        if (HostSession.Missing() is { } tool) Skip = $"{tool} is not installed: the real-input window tests need Xvfb and xdotool";
+    }
+}
+
+/// <summary>Places of the main menu and the garage in a window of any size, through the canvases' fitted scale.</summary>
+internal static class Places
+{
+    /// <summary>A point given in play-area units from the centre (x right, y down) in window pixels, origin top-left.</summary>
+    public static (int X, int Y) At(int width, int height, float x, float y)
+    {
+        var s = Screen.FitScale(width, height);
+        return ((int)MathF.Round(width / 2f + x * s), (int)MathF.Round(height / 2f + y * s));
+    }
+
+    /// <summary>The Play button: 62 units below the centre.</summary>
+    public static (int X, int Y) Play(int width, int height) => At(width, height, 0, 62);
+
+    /// <summary>The garage's centred car: its picture 40 units below the centre.</summary>
+    public static (int X, int Y) CentredCar(int width, int height) => At(width, height, 0, 40);
+}
+
+public class HostInputWindowTests
+{
+    private static (HostSession Session, string Layout, string Shot) StartWithLookAt(double seconds, int screenW = 1280, int screenH = 720, params string[] more)
+    {
+        var layout = GameWindow.TempFile("layout.txt");
+        var shot = GameWindow.TempFile("shot.png");
+        var script = GameWindow.TempFile("look.replay");
+        File.WriteAllLines(script, new[]
+        {
+            "# only looks: the real mouse and keyboard stay in charge",
+            $"{seconds} layout {layout}",
+            $"{seconds} shot {shot}",
+            $"{seconds + 0.3} quit",
+        });
+        return (HostSession.Start(screenW, screenH, more.Concat(new[] { "--no-browser", "--replay", script }).ToArray()), layout, shot);
+    }
+
+    [XInputTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_real_click_on_play_opens_the_garage_even_when_press_and_release_fall_between_two_frames(bool quick)
+    {
+        var (session, layout, _) = StartWithLookAt(3.5);
+        using (session)
+        {
+            var (x, y) = Places.Play(1280, 720);
+            session.At(0.5);
+            if (quick) session.QuickClick(x, y);
+            else session.Click(x, y);
+            Assert.True(session.WaitForExit(TimeSpan.FromSeconds(60)) == 0, session.Output);
+            var screen = ScreenLayout.Read(layout);
+            Assert.False(screen.Has("MainMenu/Button_Play"), "the main menu should be gone after the click:\n" + session.Output);
+            Assert.True(screen.Has("ChooseCarPage/"), "the garage should be showing");
+            Assert.Contains("read raw from X", session.Output);
+        }
+    }
+
+    [XInputFact]
+    public void A_quick_f11_switches_to_fullscreen_at_the_screen_size()
+    {
+        var (session, _, shot) = StartWithLookAt(2.5, 1600, 900);
+        using (session)
+        {
+            session.At(0.5);
+            session.QuickKey("F11");
+            Assert.True(session.WaitForExit(TimeSpan.FromSeconds(60)) == 0, session.Output);
+            Assert.Contains("Fullscreen", session.Output);
+            Assert.Contains("(1600x900)", session.Output);
+            Assert.True(File.Exists(shot), session.Output);
+        }
+    }
+}
