@@ -54,6 +54,8 @@ internal static class Levels
         private int _level;
         private int _wait;
         private string _step = "menu";
+        private bool _forward = true;
+        private int _lastIndex = -1;
 
         public int Levels { get; set; } = 20;
         public bool Done { get; private set; }
@@ -77,11 +79,24 @@ internal static class Levels
                     _wait = 60;
                     break;
                 case "garage" when GarageReady():
-                    if (_level > 0) { Tap($"{Garage}/Button_Next_Car/Button_Next_Car"); _wait = 90; _step = "pick"; }
-                    else _step = "pick";
+                    if (_level > 0)
+                    {
+                        // Along the carousel and back again, so that every car comes in turn.
+                        _lastIndex = ((ChooseCarPage)AppManager.UiManager.Get(Enumerators.Page.CHOOSE_CAR_PAGE)).Index;
+                        Tap(_forward ? $"{Garage}/Button_Next_Car/Button_Next_Car" : $"{Garage}/Button_Last_Car/Button_Last_Car");
+                        _wait = 90;
+                    }
+                    _step = "pick";
                     break;
                 case "pick" when GarageReady():
                     var page = (ChooseCarPage)AppManager.UiManager.Get(Enumerators.Page.CHOOSE_CAR_PAGE);
+                    if (page.Index == _lastIndex && _level > 0)
+                    {
+                        // The carousel was at its end: the other way.
+                        _forward = !_forward;
+                        _step = "garage";
+                        break;
+                    }
                     Tap($"{Garage}/Scroll/List/Item_{page.Index}");
                     _step = "rollin";
                     break;
@@ -111,7 +126,8 @@ internal static class Levels
             var page = (ChooseCarPage)AppManager.UiManager.Get(Enumerators.Page.CHOOSE_CAR_PAGE);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {_level,2} ({Enumerators.Name((Enumerators.Level)page.Index)}): RSS {StatusMb("VmRSS"):0} MB, peak {StatusMb("VmHWM"):0} MB, " +
-                $"GC heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, pictures {store.PictureCount} ({store.PicturesWithPixels} with pixels), " +
+                $"GC heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, pictures {store.PictureCount} ({store.PicturesWithPixels} with pixels, " +
+                $"{store.PicturesUploaded} uploaded: {store.UploadedBytes / 1048576.0:0} MB), " +
                 $"sound objects {sounds}"));
         }
 

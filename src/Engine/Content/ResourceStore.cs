@@ -62,6 +62,12 @@ public sealed class ResourceStore
     /// <summary>Pictures loaded from content.</summary>
     public int PictureCount => _pictures.Count;
 
+    /// <summary>Pictures loaded from content that the host holds a copy of.</summary>
+    public int PicturesUploaded => _pictures.Count(t => t.HostHandle != null);
+
+    /// <summary>The size of those copies, at four bytes a pixel.</summary>
+    public long UploadedBytes => _pictures.Where(t => t.HostHandle != null).Sum(t => 4L * t.Width * t.Height);
+
     /// <summary>
     /// Drops the pixels of pictures the host has a current copy of (<see cref="Texture2D.HostHandle"/> set, nothing to
     /// upload) and that nothing needs in memory; they are read back from the raster cache if they are needed again. A
