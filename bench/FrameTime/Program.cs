@@ -15,6 +15,12 @@ const string usage =
                   in. With --frames N it goes Back and picks the car again until N frames are measured.
           --warmup N: first run N main-menu frames unmeasured (default 0). Headless frames go by far faster than
                   real time, so the first thousands still run the runtime's quick first compilation of the code.
+      TinyGarage.FrameTime levels [--frames N] [host options]
+          the game in a window led through N levels (default 20) across the seven cars: Play, next car, tap, roll-in,
+          Back. Prints the time to the first drawn frame, then per level resident memory (now and peak), the GC
+          heap, the pictures loaded and those holding pixels, and the sound objects.
+      TinyGarage.FrameTime empty
+          a bare Raylib-cs window that draws one frame: time to that frame and resident memory, for comparison.
       TinyGarage.FrameTime window [--frames N] [host options]
           the real app loop in a window through the desktop host's --frames-report N (default 600): draw = building
           and issuing the draw list, without the wait for the screen. Other options go to the host (e.g. --no-audio).
@@ -49,7 +55,7 @@ for (var i = 1; i < args.Length; i++)
             scene = args[i];
             break;
         default:
-            if (mode != "window") return Fail($"unknown option \"{args[i]}\"");
+            if (mode is not ("window" or "levels")) return Fail($"unknown option \"{args[i]}\"");
             rest.Add(args[i]);
             break;
     }
@@ -68,6 +74,8 @@ try
     {
         "headless" => Headless.Run(root, scene, frames, warmup),
         "window" => Window.Run(root, frames ?? 600, rest),
+        "levels" => Levels.Run(root, frames ?? 20, rest),
+        "empty" => EmptyWindow.Run(1280, 720),
         _ => Fail($"unknown mode \"{mode}\""),
     };
 }

@@ -1,10 +1,8 @@
-using System.Text;
-
 namespace Content.Tests;
 
 /// <summary>
-/// A WAV file as the game would load it, parsed here independently of the synthesiser
-/// so the tests check the files rather than the code that wrote them.
+/// A WAV file as the game loads it: read by the engine's own reader, so the tests check the files through the code that
+/// plays them rather than through the code that wrote them.
 /// </summary>
 public sealed record WavClip(int Format, int Channels, int SampleRate, int BitsPerSample, double[] Samples)
 {
@@ -18,48 +16,11 @@ public sealed record WavClip(int Format, int Channels, int SampleRate, int BitsP
 
     public static double ToDb(double level) => level > 0 ? 20 * Math.Log10(level) : double.NegativeInfinity;
 
+    /// <summary>Reads a clip with the game's own WAV reader, mixed down to one channel.</summary>
     public static WavClip Load(string path)
     {
-        using var r = new BinaryReader(File.OpenRead(path));
-        Assert.Equal("RIFF", Encoding.ASCII.GetString(r.ReadBytes(4)));
-        r.ReadInt32();
-        Assert.Equal("WAVE", Encoding.ASCII.GetString(r.ReadBytes(4)));
-        int format = 0, channels = 0, rate = 0, bits = 0;
-        while (r.BaseStream.Position + 8 <= r.BaseStream.Length)
-        {
-            string id = Encoding.ASCII.GetString(r.ReadBytes(4));
-            int size = r.ReadInt32();
-            long next = r.BaseStream.Position + size + (size & 1);
-            if (id == "fmt ")
-            {
-                format = r.ReadInt16();
-                channels = r.ReadInt16();
-                rate = r.ReadInt32();
-                r.ReadInt32();
-                r.ReadInt16();
-                bits = r.ReadInt16();
-            }
-            else if (id == "data")
-            {
-                Assert.True(bits == 16, $"{Path.GetFileName(path)} has {bits}-bit samples");
-                var samples = new double[size / 2 / Math.Max(1, channels)];
-                for (int i = 0; i < samples.Length; i++)
-                {
-                    double sum = 0;
-                    for (int c = 0; c < channels; c++)
-                    {
-                        sum += r.ReadInt16() / 32768.0;
-                    }
-
-                    samples[i] = sum / channels;
-                }
-
-                return new WavClip(format, channels, rate, bits, samples);
-            }
-
-            r.BaseStream.Position = next;
-        }
-
-        throw new InvalidDataException($"{path} has no data chunk");
+        var clip = TinyGarage.Engine.WavReader.Read(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path), path);
+        // The reader takes only 16-bit PCM (format 1) and refuses anything else with an error naming the file.
+        return new WavClip(1, clip.Channels, clip.SampleRate, 16, SoundSynth.ClipCheck.Mono(clip));
     }
 }

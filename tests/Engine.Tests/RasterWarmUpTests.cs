@@ -37,32 +37,102 @@ public sealed class RasterWarmUpTests : IDisposable
         Assert.Equal(60, thing.Find("Big")!.GetComponent<Image>()!.Sprite!.Texture.Width);
     }
 
+    private ResourceStore CachedStore()
+    {
+        var store = _content.Store();
+        store.RasterCacheFolder = Path.Combine(Path.GetDirectoryName(_content.Root)!, "cache");
+        return store;
+    }
+
     [Fact]
     public void A_second_run_reads_the_pictures_from_the_raster_cache_instead_of_drawing_them()
     {
-        var cache = Path.Combine(Path.GetDirectoryName(_content.Root)!, "cache");
-        var first = WithPictures().Store();
-        first.RasterCacheFolder = cache;
+        WithPictures();
+        var first = CachedStore();
         var drawn = first.LoadSprite("Sprites/Dot")!;
+        Assert.Equal((16, 8), (drawn.Texture.Width, drawn.Texture.Height));
+        Assert.Equal(0, first.RasterCount);
+        var pixels = drawn.Texture.GetPixels();
         Assert.Equal(1, first.RasterCount);
 
-        var second = _content.Store();
-        second.RasterCacheFolder = cache;
+        var second = CachedStore();
         var read = second.LoadSprite("Sprites/Dot")!;
+        Assert.Equal(pixels, read.Texture.GetPixels());
         Assert.Equal(0, second.RasterCount);
-        Assert.Equal(drawn.Texture.GetPixels(), read.Texture.GetPixels());
         Assert.Equal(drawn.NativeSize, read.NativeSize);
 
         // A changed picture is drawn afresh, and a damaged cache file is ignored.
         _content.Write("Sprites/Dot.svg", Dot.Replace("#FF0000", "#0000FF"));
-        var third = _content.Store();
-        third.RasterCacheFolder = cache;
+        var third = CachedStore();
         Assert.Equal(0, third.LoadSprite("Sprites/Dot")!.Texture.GetPixel(2, 2).R);
         Assert.Equal(1, third.RasterCount);
-        foreach (var f in Directory.GetFiles(cache)) File.WriteAllBytes(f, new byte[] { 1, 2, 3 });
-        var fourth = _content.Store();
-        fourth.RasterCacheFolder = cache;
+        foreach (var f in Directory.GetFiles(third.RasterCacheFolder!)) File.WriteAllBytes(f, new byte[] { 1, 2, 3 });
+        var fourth = CachedStore();
         Assert.Equal(255, fourth.LoadSprite("Sprites/Dot")!.Texture.GetPixel(2, 2).B);
         Assert.Equal(1, fourth.RasterCount);
+    }
+
+    [Fact]
+    public void With_a_raster_cache_idle_steps_draw_into_the_cache_and_keep_nothing_in_memory()
+    {
+        WithPictures();
+        var store = CachedStore();
+        var scene = new Scene(store);
+        var thing = scene.Instantiate(store.LoadTemplate("Thing")!);
+        Assert.Equal(0, store.RasterCount);
+        Assert.Equal(2, store.WarmUpPending);
+
+        Assert.False(store.WarmUpStep(TimeSpan.FromSeconds(5)));
+        Assert.Equal(2, store.RasterCount);
+        Assert.Equal(0, store.PicturesWithPixels);
+
+        // The first use only reads the cache.
+        var big = thing.Find("Big")!.GetComponent<Image>()!.Sprite!.Texture;
+        Assert.Equal(new Color32(0, 255, 0, 255), big.GetPixel(10, 10));
+        Assert.Equal(2, store.RasterCount);
+    }
+
+    [Fact]
+    public void Pixels_the_host_has_uploaded_are_dropped_and_come_back_unless_the_texture_keeps_them()
+    {
+        WithPictures();
+        var store = CachedStore();
+        var dot = store.LoadSprite("Sprites/Dot")!.Texture;
+        var bar = store.LoadSprite("Sprites/Bar")!.Texture;
+        Assert.Equal(0, store.ReleaseUploadedPixels());
+
+        foreach (var t in new[] { dot, bar })
+        {
+            _ = t.RawPixels; // what a host reads to upload
+            t.HostHandle = "uploaded";
+            t.TakePendingUpload();
+        }
+        bar.KeepPixels = true;
+        Assert.Equal(1, store.ReleaseUploadedPixels());
+        Assert.False(dot.HasPixels);
+        Assert.True(bar.HasPixels);
+
+        Assert.Equal(new Color32(255, 0, 0, 255), dot.GetPixel(2, 2));
+        dot.SetPixel(0, 0, new Color32(1, 2, 3, 4));
+        Assert.True(dot.KeepPixels, "a written texture cannot be made again, so it keeps its pixels");
+        dot.Apply();
+        dot.TakePendingUpload();
+        Assert.Equal(0, store.ReleaseUploadedPixels());
+        Assert.Equal(new Color32(1, 2, 3, 4), dot.GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void A_picture_found_broken_when_first_drawn_is_drawn_as_nothing_and_logged()
+    {
+        WithPictures();
+        var store = CachedStore();
+        var scene = new Scene(store);
+        var dot = store.LoadSprite("Sprites/Dot")!.Texture;
+        // The file is damaged after the game has read its size.
+        _content.Write("Sprites/Dot.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"16\" height=\"8\"><rect");
+
+        Assert.All(dot.GetPixels(), p => Assert.Equal(0, p.A));
+        var error = Assert.Single(scene.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("Resources/Sprites/Dot.svg", error.Text);
     }
 }

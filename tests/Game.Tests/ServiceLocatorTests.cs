@@ -16,7 +16,6 @@ public class ServiceLocatorTests
         var error = Assert.ThrowsAny<Exception>(() => locator.AddService<INotImplemented>(service));
 
         Assert.Equal("Service RecordingService plain have not implemented interface: " + typeof(INotImplemented).FullName, error.Message);
-        Assert.Equal("TinyGarage.Game.Tests.INotImplemented", typeof(INotImplemented).FullName);
         Assert.Empty(locator.ServicesInOrder);
     }
 

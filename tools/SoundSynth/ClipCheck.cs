@@ -32,7 +32,7 @@ public static class ClipCheck
                 continue;
             }
 
-            var m = Measure(Wav.Decode(File.ReadAllBytes(path)));
+            var m = Measure(Mono(TinyGarage.Engine.WavReader.Read(clip.Name, File.ReadAllBytes(path), path)));
             var problems = new List<string>();
             if (m.PeakDb > MaxPeakDb)
             {
@@ -82,6 +82,24 @@ public static class ClipCheck
         /// </summary>
         public bool SeamIsSmooth => SeamStep <= Math.Max(0.002, 1.5 * StepP999) && SeamStep < 0.1
             && SeamBend <= Math.Max(0.002, 1.5 * BendP999);
+    }
+
+    /// <summary>A clip's samples mixed down to one channel.</summary>
+    public static double[] Mono(TinyGarage.Engine.AudioClip clip)
+    {
+        var mono = new double[clip.Frames];
+        for (var i = 0; i < mono.Length; i++)
+        {
+            double sum = 0;
+            for (var c = 0; c < clip.Channels; c++)
+            {
+                sum += clip.Samples[i * clip.Channels + c];
+            }
+
+            mono[i] = sum / clip.Channels;
+        }
+
+        return mono;
     }
 
     public static Measurement Measure(double[] x)

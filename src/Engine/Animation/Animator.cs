@@ -13,20 +13,42 @@ public sealed class AnimationTrack
     /// <summary>Path from the animator's object; empty for the object itself.</summary>
     public string Path { get; set; } = "";
 
-    /// <summary>pos, posX, posY, scale, rot, color, alpha or active.</summary>
-    public string Property { get; set; } = "pos";
+    /// <summary>The properties a track can animate.</summary>
+    public static readonly IReadOnlyList<string> Properties = ["pos", "posX", "posY", "scale", "rot", "color", "alpha", "active"];
+
+    /// <summary>The ways a track can go from one key to the next.</summary>
+    public static readonly IReadOnlyList<string> Eases = ["linear", "smooth", "step"];
+
+    private string _property = "pos";
+    private string _ease = "linear";
+
+    /// <summary>pos, posX, posY, scale, rot, color, alpha or active; any other name is refused.</summary>
+    public string Property
+    {
+        get => _property;
+        set => _property = Properties.Contains(value) ? value
+            : throw new ArgumentException($"unknown animated property \"{value}\" ({string.Join(", ", Properties)})", nameof(Property));
+    }
 
     /// <summary>Keys as [time, value...]: pos [t, x, y], scale [t, s] or [t, x, y], rot [t, degrees], color [t, r, g, b, a],
     /// alpha [t, a], active [t, 0 or 1].</summary>
     public List<float[]> Keys { get; set; } = new();
 
-    /// <summary>linear, smooth (ease in and out) or step.</summary>
-    public string Ease { get; set; } = "linear";
-
-    internal float[] Sample(float t)
+    /// <summary>linear, smooth (ease in and out) or step; any other name is refused.</summary>
+    public string Ease
     {
-        if (Keys.Count == 0) return Array.Empty<float>();
-        if (t <= Keys[0][0] || Keys.Count == 1) return Keys[0][1..];
+        get => _ease;
+        set => _ease = Eases.Contains(value) ? value
+            : throw new ArgumentException($"unknown ease \"{value}\" ({string.Join(", ", Eases)})", nameof(Ease));
+    }
+
+    private float[] _sample = [];
+
+    /// <summary>The value at a time, in storage the track reuses (valid until its next sample); empty without keys.</summary>
+    internal ReadOnlySpan<float> Sample(float t)
+    {
+        if (Keys.Count == 0) return ReadOnlySpan<float>.Empty;
+        if (t <= Keys[0][0] || Keys.Count == 1) return Keys[0].AsSpan(1);
         for (var i = 1; i < Keys.Count; i++)
         {
             var b = Keys[i];
@@ -36,11 +58,11 @@ public sealed class AnimationTrack
             var u = span <= 0 ? 1 : (t - a[0]) / span;
             if (Ease == "step") u = 0;
             else if (Ease == "smooth") u = u * u * (3 - 2 * u);
-            var r = new float[a.Length - 1];
-            for (var k = 0; k < r.Length; k++) r[k] = a[k + 1] + (b[Math.Min(k + 1, b.Length - 1)] - a[k + 1]) * u;
-            return r;
+            if (_sample.Length != a.Length - 1) _sample = new float[a.Length - 1];
+            for (var k = 0; k < _sample.Length; k++) _sample[k] = a[k + 1] + (b[Math.Min(k + 1, b.Length - 1)] - a[k + 1]) * u;
+            return _sample;
         }
-        return Keys[^1][1..];
+        return Keys[^1].AsSpan(1);
     }
 }
 
@@ -119,7 +141,7 @@ public sealed class Animator : Component, ILateEngineStep
     /// <summary>Jumps to a state by name and starts its clip from the beginning.</summary>
     public void Play(string state)
     {
-        var i = States.FindIndex(s => s.Name == state);
+        var i = IndexOfState(state);
         if (i < 0) { Scene.Log.Warning($"Animator on {SceneObject.Path} has no state \"{state}\""); return; }
         Enter(i);
     }
@@ -151,8 +173,8 @@ public sealed class Animator : Component, ILateEngineStep
             if (t.To == States[_state].Name) continue;
             if (t.From != "*" && t.From != States[_state].Name) continue;
             if (t.ExitTime && !ended) continue;
-            if (!t.When.All(c => GetBool(c.Key) == c.Value)) continue;
-            var target = States.FindIndex(s => s.Name == t.To);
+            if (!AllHold(t.When)) continue;
+            var target = IndexOfState(t.To);
             if (target < 0) continue;
             Enter(target);
             return;
@@ -169,6 +191,20 @@ public sealed class Animator : Component, ILateEngineStep
         else if (before < clip.Length) FireEvents(clip, before, sampleTime);
     }
 
+    private int IndexOfState(string name)
+    {
+        for (var i = 0; i < States.Count; i++)
+            if (States[i].Name == name) return i;
+        return -1;
+    }
+
+    private bool AllHold(Dictionary<string, bool> conditions)
+    {
+        foreach (var (name, wanted) in conditions)
+            if (GetBool(name) != wanted) return false;
+        return true;
+    }
+
     private void Apply(AnimationClip clip, float t)
     {
         foreach (var track in clip.Tracks)
@@ -181,7 +217,7 @@ public sealed class Animator : Component, ILateEngineStep
         }
     }
 
-    private static void ApplyValue(SceneObject o, string property, float[] v)
+    private static void ApplyValue(SceneObject o, string property, ReadOnlySpan<float> v)
     {
         var tr = o.Transform;
         switch (property)
@@ -206,7 +242,7 @@ public sealed class Animator : Component, ILateEngineStep
                 break;
             case "color":
             {
-                var c = new Color(v[0], v.ElementAtOrDefault(1), v.ElementAtOrDefault(2), v.Length > 3 ? v[3] : 1);
+                var c = new Color(v[0], v.Length > 1 ? v[1] : 0, v.Length > 2 ? v[2] : 0, v.Length > 3 ? v[3] : 1);
                 if (o.GetComponent<Graphic>() is { } g) g.Color = c;
                 else if (o.GetComponent<SpriteRenderer>() is { } sr) sr.Color = c;
                 break;

@@ -104,6 +104,16 @@ public sealed class AudioSystem
         get { Prune(); return _playing; }
     }
 
+    private readonly List<AudioSource> _snapshot = new();
+
+    /// <summary>The playing sources copied into reused storage, so a source may stop or start while they are stepped.</summary>
+    private List<AudioSource> Snapshot()
+    {
+        _snapshot.Clear();
+        _snapshot.AddRange(_playing);
+        return _snapshot;
+    }
+
     private void Prune() => _playing.RemoveAll(s => !s.IsPlaying || s.Destroyed || s.SceneObject.IsDestroyed || !s.IsActiveAndEnabled);
 
     /// <summary>Fills an interleaved stereo buffer with the mix of the playing sources and advances them.</summary>
@@ -112,7 +122,7 @@ public sealed class AudioSystem
         stereo.Clear();
         Prune();
         var frames = stereo.Length / 2;
-        foreach (var s in _playing.ToArray()) s.MixInto(stereo, frames, outputRate);
+        foreach (var s in Snapshot()) s.MixInto(stereo, frames, outputRate);
         var mv = MasterVolume;
         for (var i = 0; i < stereo.Length; i++)
         {
@@ -126,6 +136,6 @@ public sealed class AudioSystem
     public void AdvanceSilently(double seconds)
     {
         Prune();
-        foreach (var s in _playing.ToArray()) s.Advance(seconds);
+        foreach (var s in Snapshot()) s.Advance(seconds);
     }
 }

@@ -22,6 +22,9 @@ internal static class RasterCache
         return Path.Combine(folder, Convert.ToHexString(sha.Hash!)[..32] + ".raster");
     }
 
+    public static bool Exists(string? folder, byte[] svg, float scale, Vector2 size) =>
+        FileFor(folder, svg, scale, size) is { } file && File.Exists(file);
+
     public static (Texture2D, Vector2)? TryRead(string? folder, byte[] svg, float scale, Vector2 size)
     {
         var file = FileFor(folder, svg, scale, size);

@@ -29,6 +29,8 @@ public sealed class ResourceStore
     private readonly Dictionary<string, AudioClip> _clips = new();
     private readonly HashSet<string> _loading = new();
     private readonly Queue<(string Path, SpriteOptions Options)> _warmUp = new();
+    private readonly List<Texture2D> _pictures = new();
+    private readonly Queue<PictureSource> _unrastered = new();
 
     // Without a trailing separator, so that the "inside the root" check in FileFor holds for "Resources/" too.
     public ResourceStore(string? root) { Root = root == null ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)); }
@@ -48,8 +50,36 @@ public sealed class ResourceStore
     /// null keeps nothing. A damaged or unreadable cache file is ignored and drawn again.</summary>
     public string? RasterCacheFolder { get; set; }
 
-    /// <summary>Sprites waiting to be rasterised in idle time.</summary>
-    public int WarmUpPending => _warmUp.Count;
+    /// <summary>Where the store reports a picture found broken when it is first drawn; nothing when null.</summary>
+    public Log? Log { get; set; }
+
+    /// <summary>Sprites waiting to be rasterised in idle time: queued ones, and loaded ones the raster cache lacks.</summary>
+    public int WarmUpPending => _warmUp.Count + _unrastered.Count;
+
+    /// <summary>Pictures loaded from content whose pixels are in memory now.</summary>
+    public int PicturesWithPixels => _pictures.Count(t => t.HasPixels);
+
+    /// <summary>Pictures loaded from content.</summary>
+    public int PictureCount => _pictures.Count;
+
+    /// <summary>Pictures loaded from content that the host holds a copy of.</summary>
+    public int PicturesUploaded => _pictures.Count(t => t.HostHandle != null);
+
+    /// <summary>The size of those copies, at four bytes a pixel.</summary>
+    public long UploadedBytes => _pictures.Where(t => t.HostHandle != null).Sum(t => 4L * t.Width * t.Height);
+
+    /// <summary>
+    /// Drops the pixels of pictures the host has a current copy of (<see cref="Texture2D.HostHandle"/> set, nothing to
+    /// upload) and that nothing needs in memory; they are read back from the raster cache if they are needed again. A
+    /// host calls it after drawing; cheap when there is nothing to drop. Returns how many were dropped.
+    /// </summary>
+    public int ReleaseUploadedPixels()
+    {
+        var n = 0;
+        foreach (var t in _pictures)
+            if (t.HostHandle != null && t.ReleasePixels()) n++;
+        return n;
+    }
 
     /// <summary>Queues every sprite a template names, so they can be rasterised before the template is first built.</summary>
     public void QueueWarmUp(string templatePath)
@@ -75,18 +105,23 @@ public sealed class ResourceStore
         if (node["children"] is { } children) foreach (var c in children.Items) CollectSprites(c);
     }
 
-    /// <summary>Rasterises queued sprites until the budget is spent (at least one); false when nothing is left.</summary>
+    /// <summary>Rasterises queued sprites until the budget is spent (at least one); false when nothing is left. With a
+    /// raster cache, a picture is drawn into the cache and not kept in memory, so that its first use only reads it.</summary>
     public bool WarmUpStep(TimeSpan budget)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (_warmUp.Count > 0)
+        while (_warmUp.Count > 0 || _unrastered.Count > 0)
         {
-            var (path, options) = _warmUp.Dequeue();
-            try { LoadSprite(path, options); }
-            catch (ResourceException) { } // reported when the template is built
+            if (_warmUp.Count > 0)
+            {
+                var (path, options) = _warmUp.Dequeue();
+                try { LoadSprite(path, options); }
+                catch (ResourceException) { } // reported when the template is built
+            }
+            else _unrastered.Dequeue().EnsureCached();
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget) break;
         }
-        return _warmUp.Count > 0;
+        return WarmUpPending > 0;
     }
 
     /// <summary>Finds the content folder: the one next to the program, else the nearest "Resources" above it.</summary>
@@ -184,14 +219,86 @@ public sealed class ResourceStore
         var file = FileFor(path, ".svg");
         if (file == null || !File.Exists(file)) return null;
         var bytes = File.ReadAllBytes(file);
-        var (texture, size) = RasterCache.TryRead(RasterCacheFolder, bytes, scale, options.Size) ?? RasterizeAndKeep(bytes, file, scale, options.Size);
+        Texture2D texture;
+        Vector2 size;
+        if (RasterCacheFolder != null)
+        {
+            // Only the size is read now; the pixels are made when the picture is first drawn or read, or in idle time.
+            var picture = new PictureSource(this, path, file, RasterCacheFolder, scale, options.Size);
+            (texture, size) = picture.CreateTexture(bytes);
+            if (!picture.IsCached(bytes)) _unrastered.Enqueue(picture);
+        }
+        else (texture, size) = RasterizeAndKeep(bytes, file, scale, options.Size);
         texture.Name = path;
+        _pictures.Add(texture);
         s = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), options.Pivot, options.PixelsPerUnit * texture.Width / MathF.Max(1, size.X), path)
         {
             NativeSize = size,
         };
         _sprites[key] = s;
         return s;
+    }
+
+    /// <summary>How a picture's pixels are made again: from the raster cache, else by drawing the SVG (and caching it).</summary>
+    private sealed class PictureSource(ResourceStore store, string path, string file, string cache, float scale, Vector2 size)
+    {
+        private WeakReference<Texture2D>? _texture;
+        private bool _broken;
+
+        public (Texture2D, Vector2) CreateTexture(byte[] bytes)
+        {
+            var native = size.X > 0 && size.Y > 0 ? size : SvgRasterizer.ReadSize(bytes, store.RelativeName(file));
+            var w = Math.Max(1, (int)MathF.Ceiling(native.X * scale));
+            var h = Math.Max(1, (int)MathF.Ceiling(native.Y * scale));
+            var texture = new Texture2D(w, h, path, () => Pixels(w, h));
+            _texture = new WeakReference<Texture2D>(texture);
+            return (texture, native);
+        }
+
+        public bool IsCached(byte[] bytes) => RasterCache.Exists(cache, bytes, scale, size);
+
+        /// <summary>Draws the picture into the cache if it is not there and not in memory already.</summary>
+        public void EnsureCached()
+        {
+            if (_broken || _texture == null || !_texture.TryGetTarget(out var t) || t.HasPixels) return;
+            var bytes = Bytes();
+            if (bytes == null || RasterCache.Exists(cache, bytes, scale, size)) return;
+            Draw(bytes, t.Width, t.Height);
+        }
+
+        private byte[]? Bytes()
+        {
+            try { return File.ReadAllBytes(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        }
+
+        private Color32[] Pixels(int w, int h)
+        {
+            if (!_broken && Bytes() is { } bytes)
+            {
+                if (RasterCache.TryRead(cache, bytes, scale, size) is { } hit && hit.Item1.Width == w && hit.Item1.Height == h)
+                    return hit.Item1.RawPixels.ToArray();
+                if (Draw(bytes, w, h) is { } drawn) return drawn;
+            }
+            // Drawn as nothing: a picture that cannot be made is reported once and left transparent.
+            return new Color32[w * h];
+        }
+
+        private Color32[]? Draw(byte[] bytes, int w, int h)
+        {
+            try
+            {
+                var (texture, _) = store.RasterizeAndKeep(bytes, file, scale, size);
+                if (texture.Width == w && texture.Height == h) return texture.RawPixels.ToArray();
+                throw new ResourceException(store.RelativeName(file), "document", $"the picture changed size while the game ran ({texture.Width}x{texture.Height}, was {w}x{h})");
+            }
+            catch (ResourceException e)
+            {
+                _broken = true;
+                store.Log?.Error($"{e.Message}; the picture is drawn as nothing");
+                return null;
+            }
+        }
     }
 
     private (Texture2D, Vector2) RasterizeAndKeep(byte[] bytes, string file, float scale, Vector2 size)

@@ -90,9 +90,9 @@ internal static class TemplateBuilder
             var member = MemberCache.Find(c.GetType(), key) ?? throw value.Error($"{c.GetType().Name} has no value \"{key}\"");
             try
             {
-                member.Set(c, ValueConverter.Convert(ctx, value, member.Type));
+                member.Set(c, ValueConverter.Convert(ctx, value, member.Type), value);
             }
-            catch (ResourceException e) when (e.Problem.StartsWith("missing ", StringComparison.Ordinal))
+            catch (MissingResourceException e)
             {
                 // A missing sprite or clip leaves the value as it was; the instance is still usable.
                 ctx.Scene.Log.Error(e.Message);
@@ -115,10 +115,18 @@ internal sealed class MemberSlot
 
     public Type Type { get; }
 
-    public void Set(object target, object? value)
+    /// <summary>Sets the value; a setter that refuses it (an ArgumentException) becomes an error at <paramref name="at"/>.</summary>
+    public void Set(object target, object? value, JNode at)
     {
-        if (_field != null) _field.SetValue(target, value);
-        else _property!.SetValue(target, value);
+        try
+        {
+            if (_field != null) _field.SetValue(target, value);
+            else _property!.SetValue(target, value);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is ArgumentException bad)
+        {
+            throw at.Error(bad.Message);
+        }
     }
 }
 
@@ -166,8 +174,8 @@ internal static class ValueConverter
         if (type == typeof(Color)) return ToColor(v);
         if (type == typeof(Sprite)) return ToSprite(ctx, v);
         if (type == typeof(Texture2D)) return ToSprite(ctx, v)?.Texture;
-        if (type == typeof(AudioClip)) return ctx.Scene.Resources.LoadClip(v.AsString("a sound path")) ?? throw v.Error($"missing sound \"{v.Text}\"");
-        if (type == typeof(Template)) return ctx.Scene.Resources.LoadTemplate(v.AsString("a template path")) ?? throw v.Error($"missing template \"{v.Text}\"");
+        if (type == typeof(AudioClip)) return ctx.Scene.Resources.LoadClip(v.AsString("a sound path")) ?? throw v.Missing("sound", v.Text!);
+        if (type == typeof(Template)) return ctx.Scene.Resources.LoadTemplate(v.AsString("a template path")) ?? throw v.Missing("template", v.Text!);
         if (type == typeof(SceneObject)) return ToObject(ctx, v);
         if (typeof(Transform).IsAssignableFrom(type))
         {
@@ -210,7 +218,7 @@ internal static class ValueConverter
             {
                 if (k == "$comment") continue;
                 var m = MemberCache.Find(type, k) ?? throw item.Error($"{type.Name} has no value \"{k}\"");
-                m.Set(obj, Convert(ctx, item, m.Type));
+                m.Set(obj, Convert(ctx, item, m.Type), item);
             }
             return obj;
         }
@@ -221,7 +229,9 @@ internal static class ValueConverter
 
     private static object ToEnum(JNode v, Type type)
     {
-        if (v.Kind == JKind.Number) return Enum.ToObject(type, (int)v.Number);
+        if (v.Kind == JKind.Number)
+            return Enum.IsDefined(type, Enum.ToObject(type, (int)v.Number)) ? Enum.ToObject(type, (int)v.Number)
+                : throw v.Error($"{v.Number} is not a value of {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
         var s = v.AsString(type.Name);
         if (Enum.TryParse(type, s, ignoreCase: false, out var e)) return e!;
         if (Enum.TryParse(type, s, ignoreCase: true, out e)) return e!;
@@ -291,9 +301,9 @@ internal static class ValueConverter
         var (path, options) = SpriteRef(v);
         try
         {
-            return ctx.Scene.Resources.LoadSprite(path, options) ?? throw v.Error($"missing sprite \"{path}\"");
+            return ctx.Scene.Resources.LoadSprite(path, options) ?? throw v.Missing("sprite", path);
         }
-        catch (ResourceException e) when (!e.Problem.StartsWith("missing ", StringComparison.Ordinal))
+        catch (ResourceException e) when (e is not MissingResourceException)
         {
             throw new ResourceException(v.File, v.Where, $"sprite \"{path}\" is broken: {e.Message}");
         }

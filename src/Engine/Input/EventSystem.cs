@@ -206,10 +206,13 @@ public sealed class EventSystem
             if (c is T h && c.Enabled && !c.Destroyed && o.IsAlive) _scene.Invoke(c, _ => call(h));
     }
 
+    private readonly List<Canvas> _canvases = new();
+
     /// <summary>The front-most graphic under a screen point, or null.</summary>
     public Graphic? Raycast(Vector2 screen)
     {
-        var canvases = DrawBuilder.CanvasesInDrawOrder(_scene);
+        var canvases = _canvases;
+        DrawBuilder.CanvasesInDrawOrder(_scene, canvases);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             Graphic? best = null;

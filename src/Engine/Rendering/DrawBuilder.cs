@@ -13,12 +13,19 @@ internal sealed class DrawContext
 {
     public DrawContext(DrawList list, Camera? camera) { List = list; Camera = camera; }
 
-    public DrawList List { get; }
-    public Camera? Camera { get; }
+    public DrawList List { get; private set; }
+    public Camera? Camera { get; private set; }
     public bool World { get; set; }
     public float Alpha { get; set; } = 1f;
     public RectF? Clip { get; set; }
     public DrawMask? Mask { get; set; }
+
+    /// <summary>Starts a new walk with this context.</summary>
+    public DrawContext Reset(DrawList list, Camera? camera, bool world = false)
+    {
+        List = list; Camera = camera; World = world; Alpha = 1f; Clip = null; Mask = null;
+        return this;
+    }
 
     public Vector2 ToScreen(Vector3 world) =>
         World ? (Camera?.WorldToScreen(world) ?? new Vector2(world.X, world.Y)) : new Vector2(world.X, world.Y);
@@ -29,14 +36,28 @@ internal sealed class DrawContext
         var a = color.A * Alpha;
         if (a <= 0.001f) return;
         var m = source.Transform.LocalToWorld;
-        Vector2 P(float x, float y) => ToScreen(Vector3.Transform(new Vector3(x, y, 0), m));
-        List.Add(new DrawCommand(texture, P(local.XMin, local.YMin), P(local.XMin, local.YMax), P(local.XMax, local.YMax),
-            P(local.XMax, local.YMin), uv, color with { A = a }, Clip, Mask, source));
+        List.Add(new DrawCommand(texture, P(local.XMin, local.YMin, m), P(local.XMin, local.YMax, m), P(local.XMax, local.YMax, m),
+            P(local.XMax, local.YMin, m), uv, color with { A = a }, Clip, Mask, source));
     }
+
+    public Vector2 P(float x, float y, in Matrix4x4 m) => ToScreen(Vector3.Transform(new Vector3(x, y, 0), m));
+}
+
+/// <summary>What the builder keeps between frames so that a frame allocates nothing: the canvases in order, the camera
+/// pass, and one walk context.</summary>
+internal sealed class DrawScratch
+{
+    public readonly List<Canvas> Canvases = new();
+    public readonly List<PassItem> Pass = new();
+    public readonly DrawContext Context = new(new DrawList(), null);
+
+    /// <summary>One entry of the camera pass: a camera canvas, a world sprite or a world particle system.</summary>
+    public readonly record struct PassItem(int Order, Component What);
 }
 
 /// <summary>Builds the frame's draw list: the camera pass (camera canvases and world sprites by sorting order), then
-/// the overlay canvases by sorting order. Within a canvas, hierarchy order is drawing order: later siblings on top.</summary>
+/// the overlay canvases by sorting order. Within a canvas, hierarchy order is drawing order: later siblings on top.
+/// A build reuses the scene's scratch storage and allocates nothing once the lists have grown to the frame's size.</summary>
 public static class DrawBuilder
 {
     public static RectF UvOf(Sprite s) =>
@@ -46,56 +67,93 @@ public static class DrawBuilder
     public static List<Canvas> CanvasesInDrawOrder(Scene scene)
     {
         var canvases = new List<Canvas>();
+        CanvasesInDrawOrder(scene, canvases);
+        return canvases;
+    }
+
+    /// <summary>Fills <paramref name="canvases"/> with the root canvases in drawing order: camera canvases before overlay
+    /// ones, then by sorting order, then in scene order.</summary>
+    internal static void CanvasesInDrawOrder(Scene scene, List<Canvas> canvases)
+    {
+        canvases.Clear();
         foreach (var r in scene.Roots)
-            if (r.ActiveInHierarchy && r.IsAlive && r.GetComponent<Canvas>() is { Enabled: true } c) canvases.Add(c);
-        return canvases
-            .Select((c, i) => (c, i))
-            .OrderBy(t => t.c.RenderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0)
-            .ThenBy(t => t.c.SortingOrder)
-            .ThenBy(t => t.i)
-            .Select(t => t.c)
-            .ToList();
+        {
+            if (!r.ActiveInHierarchy || !r.IsAlive || r.GetComponent<Canvas>() is not { Enabled: true } c) continue;
+            // Insertion keeps equal keys in scene order.
+            var i = canvases.Count;
+            while (i > 0 && Later(canvases[i - 1], c)) i--;
+            canvases.Insert(i, c);
+        }
+    }
+
+    private static bool Later(Canvas a, Canvas b)
+    {
+        int ka = a.RenderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0, kb = b.RenderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0;
+        return ka != kb ? ka > kb : a.SortingOrder > b.SortingOrder;
     }
 
     public static void Build(Scene scene, DrawList list)
     {
         list.Clear();
+        var scratch = scene.DrawScratch;
         var cam = scene.MainCamera;
         if (cam != null) list.ClearColor = cam.Background;
-        var canvases = CanvasesInDrawOrder(scene);
+        var canvases = scratch.Canvases;
+        CanvasesInDrawOrder(scene, canvases);
         foreach (var c in canvases) c.Sync();
 
         // The camera pass: camera canvases and world roots, ordered by sorting order, stable.
-        var pass = new List<(int order, int seq, Action draw)>();
-        var seq = 0;
-        foreach (var c in canvases.Where(c => c.RenderMode == RenderMode.ScreenSpaceCamera))
-        {
-            var canvas = c;
-            pass.Add((canvas.SortingOrder, seq++, () => DrawTree(canvas.SceneObject, new DrawContext(list, cam))));
-        }
+        var pass = scratch.Pass;
+        pass.Clear();
+        foreach (var c in canvases)
+            if (c.RenderMode == RenderMode.ScreenSpaceCamera) AddToPass(pass, c.SortingOrder, c);
         if (cam != null)
         {
             foreach (var r in scene.Roots)
             {
                 if (!r.ActiveInHierarchy || !r.IsAlive || r.GetComponent<Canvas>() != null) continue;
-                foreach (var sr in r.GetComponentsInChildren<SpriteRenderer>())
-                {
-                    if (!sr.Enabled || !sr.SceneObject.IsAlive) continue;
-                    var s = sr;
-                    pass.Add((s.SortingOrder, seq++, () => s.Emit(list, cam)));
-                }
-                foreach (var ps in r.GetComponentsInChildren<ParticleSystem>())
-                {
-                    if (!ps.Enabled) continue;
-                    var p = ps;
-                    pass.Add((p.SortingOrder, seq++, () => p.Emit(new DrawContext(list, cam) { World = true })));
-                }
+                CollectSprites(r, pass);
+                CollectParticles(r, pass);
             }
         }
-        foreach (var item in pass.OrderBy(p => p.order).ThenBy(p => p.seq)) item.draw();
+        var ctx = scratch.Context;
+        foreach (var item in pass)
+        {
+            switch (item.What)
+            {
+                case Canvas canvas: DrawTree(canvas.SceneObject, ctx.Reset(list, cam)); break;
+                case SpriteRenderer sr: sr.Emit(list, cam!); break;
+                case ParticleSystem ps: ps.Emit(ctx.Reset(list, cam, world: true)); break;
+            }
+        }
 
-        foreach (var c in canvases.Where(c => c.RenderMode == RenderMode.ScreenSpaceOverlay))
-            DrawTree(c.SceneObject, new DrawContext(list, cam));
+        foreach (var c in canvases)
+            if (c.RenderMode == RenderMode.ScreenSpaceOverlay) DrawTree(c.SceneObject, ctx.Reset(list, cam));
+        ctx.Reset(list, null);
+    }
+
+    /// <summary>Adds in sorting order; an entry goes after those with the same order already there.</summary>
+    private static void AddToPass(List<DrawScratch.PassItem> pass, int order, Component what)
+    {
+        var i = pass.Count;
+        while (i > 0 && pass[i - 1].Order > order) i--;
+        pass.Insert(i, new DrawScratch.PassItem(order, what));
+    }
+
+    private static void CollectSprites(SceneObject o, List<DrawScratch.PassItem> pass)
+    {
+        if (!o.ActiveInHierarchy) return;
+        foreach (var c in o.Components)
+            if (c is SpriteRenderer { Enabled: true, Destroyed: false } sr && o.IsAlive) AddToPass(pass, sr.SortingOrder, sr);
+        foreach (var child in o.Transform.Children) CollectSprites(child.SceneObject, pass);
+    }
+
+    private static void CollectParticles(SceneObject o, List<DrawScratch.PassItem> pass)
+    {
+        if (!o.ActiveInHierarchy) return;
+        foreach (var c in o.Components)
+            if (c is ParticleSystem { Enabled: true, Destroyed: false } ps) AddToPass(pass, ps.SortingOrder, ps);
+        foreach (var child in o.Transform.Children) CollectParticles(child.SceneObject, pass);
     }
 
     private static void DrawTree(SceneObject o, DrawContext ctx)
@@ -112,25 +170,32 @@ public static class DrawBuilder
             if (mask != null && !mask.ShowMaskGraphic && comp is Image) continue;
             d.Emit(ctx);
         }
-        if (mask != null && o.Rect is { } rt)
-        {
-            var corners = rt.GetWorldCorners().Select(c => ctx.ToScreen(c)).ToArray();
-            var bounds = RectF.FromMinMax(Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3])),
-                Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3])));
-            ctx.Clip = ctx.Clip is { } outer ? Intersect(outer, bounds) : bounds;
-            var img = o.GetComponent<Image>();
-            if (img?.Sprite != null)
-            {
-                var r = img.DrawRect();
-                var m = rt.LocalToWorld;
-                Vector2 P(float x, float y) => ctx.ToScreen(Vector3.Transform(new Vector3(x, y, 0), m));
-                ctx.Mask = new DrawMask(img.Sprite.Texture, UvOf(img.Sprite), new[] { P(r.XMin, r.YMin), P(r.XMin, r.YMax), P(r.XMax, r.YMax), P(r.XMax, r.YMin) }, bounds);
-            }
-        }
+        if (mask != null && o.Rect is { } rt) ApplyMask(o, mask, rt, ctx);
         foreach (var child in o.Transform.Children) DrawTree(child.SceneObject, ctx);
         ctx.Alpha = savedAlpha;
         ctx.Clip = savedClip;
         ctx.Mask = savedMask;
+    }
+
+    private static void ApplyMask(SceneObject o, Mask mask, RectTransform rt, DrawContext ctx)
+    {
+        var m = rt.LocalToWorld;
+        var r = rt.Rect;
+        var c0 = ctx.P(r.XMin, r.YMin, m);
+        var c1 = ctx.P(r.XMin, r.YMax, m);
+        var c2 = ctx.P(r.XMax, r.YMax, m);
+        var c3 = ctx.P(r.XMax, r.YMin, m);
+        var bounds = RectF.FromMinMax(Vector2.Min(Vector2.Min(c0, c1), Vector2.Min(c2, c3)), Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3)));
+        ctx.Clip = ctx.Clip is { } outer ? Intersect(outer, bounds) : bounds;
+        var img = o.GetComponent<Image>();
+        if (img?.Sprite != null)
+        {
+            var d = img.DrawRect();
+            var drawn = mask.Drawn ??= new DrawMask(null, default, new Vector2[4], default);
+            drawn.Set(img.Sprite.Texture, UvOf(img.Sprite), ctx.P(d.XMin, d.YMin, m), ctx.P(d.XMin, d.YMax, m), ctx.P(d.XMax, d.YMax, m),
+                ctx.P(d.XMax, d.YMin, m), bounds);
+            ctx.Mask = drawn;
+        }
     }
 
     private static RectF Intersect(RectF a, RectF b)

@@ -17,12 +17,19 @@ public readonly record struct RectInt(int X, int Y, int Width, int Height)
 }
 
 /// <summary>
-/// A texture whose pixels live in memory: row 0 is the bottom row. Writes mark a dirty rectangle; <see cref="Apply"/>
-/// hands the changed rectangle (and only that) to the host for upload.
+/// A texture: row 0 is the bottom row. Writes mark a dirty rectangle; <see cref="Apply"/> hands the changed rectangle
+/// (and only that) to the host for upload.
 /// </summary>
+/// <remarks>
+/// A picture loaded from content may hold no pixels in memory: they are made (or read from the raster cache) when first
+/// needed, and dropped again by <see cref="ReleasePixels"/> once the host has its copy. A texture that is written to, or
+/// that game code marks with <see cref="KeepPixels"/>, keeps its pixels for good: an editable or painted texture, or one
+/// whose pixels are read back often.
+/// </remarks>
 public sealed class Texture2D
 {
-    private readonly Color32[] _pixels;
+    private Color32[]? _pixels;
+    private Func<Color32[]>? _source;
     private RectInt _dirty;
     private RectInt _pendingUpload;
 
@@ -35,6 +42,56 @@ public sealed class Texture2D
         Readable = readable;
         _pixels = new Color32[width * height];
         _pendingUpload = new RectInt(0, 0, width, height);
+    }
+
+    /// <summary>A texture whose pixels come from <paramref name="source"/> when first needed and again after a release;
+    /// the source returns exactly width x height pixels.</summary>
+    public Texture2D(int width, int height, string name, Func<Color32[]> source) : this(width, height, name, (Color32[]?)null)
+    {
+        _source = source;
+    }
+
+    private Texture2D(int width, int height, string name, Color32[]? pixels)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture {name} must have a positive size");
+        Width = width;
+        Height = height;
+        Name = name;
+        Readable = true;
+        _pixels = pixels;
+        _pendingUpload = new RectInt(0, 0, width, height);
+    }
+
+    /// <summary>
+    /// Whether the pixels stay in memory after the host has uploaded them. Set it on a texture that game code edits or
+    /// reads back (a body to paint, stickers); any write sets it too, since a painted texture cannot be made again.
+    /// </summary>
+    public bool KeepPixels { get; set; }
+
+    /// <summary>Whether the pixels are in memory now.</summary>
+    public bool HasPixels => _pixels != null;
+
+    /// <summary>Whether the pixels can be dropped and made again (a picture from content that nothing has written).</summary>
+    public bool CanReleasePixels => _source != null && !KeepPixels;
+
+    private Color32[] Pixels => _pixels ??= Restore();
+
+    private Color32[] Restore()
+    {
+        var p = _source!();
+        if (p.Length != Width * Height) throw new InvalidOperationException($"texture {Name}: its source gave {p.Length} pixels for {Width}x{Height}");
+        return p;
+    }
+
+    /// <summary>
+    /// Drops the pixels when they can be made again and the host holds a current copy (no pending upload, no uncommitted
+    /// write); true if they were dropped. They come back on the next read.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (_pixels == null || !CanReleasePixels || !_dirty.IsEmpty || !_pendingUpload.IsEmpty) return false;
+        _pixels = null;
+        return true;
     }
 
     public int Width { get; }
@@ -51,13 +108,14 @@ public sealed class Texture2D
     public object? HostHandle { get; set; }
 
     /// <summary>The raw pixel store, row 0 at the bottom; for hosts and the rasteriser.</summary>
-    public Span<Color32> RawPixels => _pixels;
+    public Span<Color32> RawPixels => Pixels;
 
-    public Color32 GetPixel(int x, int y) => _pixels[Index(x, y)];
+    public Color32 GetPixel(int x, int y) => Pixels[Index(x, y)];
 
     public void SetPixel(int x, int y, Color32 c)
     {
-        _pixels[Index(x, y)] = c;
+        KeepPixels = true;
+        Pixels[Index(x, y)] = c;
         _dirty = _dirty.Union(new RectInt(x, y, 1, 1));
     }
 
@@ -74,7 +132,7 @@ public sealed class Texture2D
         CheckBlock(x, y, width, height);
         var result = new Color32[width * height];
         for (var row = 0; row < height; row++)
-            Array.Copy(_pixels, (y + row) * Width + x, result, row * width, width);
+            Array.Copy(Pixels, (y + row) * Width + x, result, row * width, width);
         return result;
     }
 
@@ -85,8 +143,10 @@ public sealed class Texture2D
     {
         CheckBlock(x, y, width, height);
         if (block.Length < width * height) throw new ArgumentException($"block of {block.Length} pixels is smaller than {width}x{height}", nameof(block));
+        KeepPixels = true;
+        var pixels = Pixels;
         for (var row = 0; row < height; row++)
-            block.Slice(row * width, width).CopyTo(_pixels.AsSpan((y + row) * Width + x, width));
+            block.Slice(row * width, width).CopyTo(pixels.AsSpan((y + row) * Width + x, width));
         _dirty = _dirty.Union(new RectInt(x, y, width, height));
     }
 
@@ -124,11 +184,11 @@ public sealed class Texture2D
         return r;
     }
 
-    /// <summary>A deep copy with its own pixels.</summary>
+    /// <summary>A deep copy with its own pixels, which it keeps (a copy is made to be edited).</summary>
     public Texture2D Clone(string? name = null)
     {
-        var t = new Texture2D(Width, Height, name ?? Name + " (copy)", Readable);
-        _pixels.CopyTo(t._pixels, 0);
+        var t = new Texture2D(Width, Height, name ?? Name + " (copy)", Readable) { KeepPixels = true };
+        Pixels.CopyTo(t._pixels!, 0);
         return t;
     }
 }

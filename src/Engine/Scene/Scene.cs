@@ -34,6 +34,7 @@ public sealed class Scene
         Events = new EventSystem(this);
         Audio = new AudioSystem();
         Application = new ApplicationServices(Log);
+        Resources.Log ??= Log;
     }
 
     public GameTime Time { get; } = new();
@@ -49,7 +50,7 @@ public sealed class Scene
     public IReadOnlyList<Exception> Errors => _errors;
     public void ClearErrors() => _errors.Clear();
 
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public ListView<SceneObject> Roots => new(_roots);
 
     /// <summary>Creates an object in the scene, at the root or under <paramref name="parent"/> (local placement zero).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null, bool rect = false)
@@ -188,10 +189,15 @@ public sealed class Scene
 
     private Camera? _camera;
 
+    /// <summary>Storage the draw-list builder keeps between frames.</summary>
+    internal DrawScratch DrawScratch { get; } = new();
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Step(float realDelta)
     {
         Time.BeginFrame(realDelta);
+        // Pictures the host uploaded while drawing the last frame need not stay in memory.
+        Resources.ReleaseUploadedPixels();
         SyncCanvases();
         RunPendingStarts();
         var fixedSteps = Time.TakeFixedSteps();

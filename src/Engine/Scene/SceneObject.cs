@@ -20,7 +20,7 @@ public sealed class SceneObject
     /// <summary>The rectangle transform, or null for a plain object.</summary>
     public RectTransform? Rect => Transform as RectTransform;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy { get; set; }
 

@@ -26,13 +26,19 @@ public sealed class Canvas : Component
 
     protected internal override void Awake() => Sync();
 
-    /// <summary>Lays the root rectangle over the screen; called every frame and before drawing.</summary>
+    private (long Frame, Vector2 Screen, float Scale) _synced = (-1, default, 0);
+
+    /// <summary>Lays the root rectangle over the screen; asked for at the start of a frame and before drawing, it lays the
+    /// canvas out once a frame unless the screen or the scale has changed in between.</summary>
     public void Sync()
     {
         if (Transform is not RectTransform rt || Transform.Parent != null) return;
         var scale = EffectiveScale;
         if (scale <= 0) scale = 1;
         var screen = new Vector2(Scene.Screen.Width, Scene.Screen.Height);
+        var key = (Scene.Time.FrameCount, screen, scale);
+        if (_synced == key) return;
+        _synced = key;
         var size = screen / scale;
         if (rt.SizeDelta != size || rt.AnchorMin != rt.AnchorMax) { rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f); rt.SizeDelta = size; }
         if (rt.Pivot != new Vector2(0.5f)) rt.Pivot = new Vector2(0.5f);
@@ -85,4 +91,7 @@ public sealed class Mask : Component
 {
     /// <summary>Whether the mask's own image is drawn too.</summary>
     public bool ShowMaskGraphic { get; set; } = true;
+
+    /// <summary>The mask as last drawn; refilled by the draw-list builder every frame.</summary>
+    internal DrawMask? Drawn { get; set; }
 }

@@ -50,6 +50,7 @@ public abstract class UiElementControllerBase
     public readonly List<IUiElement> ActiveElements = new();
     public readonly OrderedDictionary<Enumerators.Popup, IUiElement> ElementsPopup = new();
     public readonly List<IUiElement> ActiveElementsPopup = new();
+    private readonly List<IUiElement> _updating = new();
 
     public virtual void Init()
     {
@@ -63,8 +64,13 @@ public abstract class UiElementControllerBase
 
     public virtual void Update()
     {
-        foreach (var e in ActiveElements.ToArray()) e.Update();
-        foreach (var e in ActiveElementsPopup.ToArray()) e.Update();
+        // Copied into reused storage, since an update may show or hide elements; a frame allocates nothing.
+        _updating.Clear();
+        _updating.AddRange(ActiveElements);
+        foreach (var e in _updating) e.Update();
+        _updating.Clear();
+        _updating.AddRange(ActiveElementsPopup);
+        foreach (var e in _updating) e.Update();
     }
 
     public IUiElement ShowElement(Enumerators.Page elementPage) => ShowElement(elementPage, null);

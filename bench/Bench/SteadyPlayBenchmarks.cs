@@ -1,0 +1,76 @@
+using BenchmarkDotNet.Attributes;
+using TinyGarage.Engine;
+using VantorProject;
+
+namespace TinyGarage.Bench;
+
+/// <summary>
+/// One whole frame of steady play (the scene step, then the build of its draw list) in a 1280x720 headless host over
+/// the real game: on the main menu, in the garage with its carousel still, and in the first repair stage with nothing
+/// in hand. The allocated column is the figure that matters: steady play should allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class SteadyPlayBenchmarks
+{
+    private const string GaragePage = "Canvas/ChooseCarPage";
+    private HeadlessHost _host = null!;
+    private readonly DrawList _list = new();
+
+    [Params("menu", "garage", "stage")]
+    public string Where { get; set; } = "menu";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var root = ResourceStore.FindDefaultRoot()
+            ?? throw new InvalidOperationException("cannot find the Resources folder (set TINYGARAGE_RESOURCES)");
+        Main.ResetStatics();
+        var store = GameComponents.CreateStore(root);
+        var scene = new Scene(store, seed: 1);
+        _host = new HeadlessHost(scene, 1280, 720, 1f / 60f);
+        scene.LoadScene(store.LoadTemplate("Scenes/Game") ?? throw new InvalidOperationException("Resources/Scenes/Game.json is missing"));
+        _host.Step();
+        _host.Run(1.0);
+        Expect(Enumerators.AppState.MAIN);
+        if (Where != "menu")
+        {
+            _host.Tap("Canvas/MainMenu/Button_Play");
+            if (!_host.RunUntil(GarageReady, 10)) throw new InvalidOperationException("the garage never came up ready");
+            _host.Run(1.0);
+        }
+        if (Where == "stage")
+        {
+            var page = (ChooseCarPage)AppManager.UiManager.Get(Enumerators.Page.CHOOSE_CAR_PAGE);
+            _host.Tap($"{GaragePage}/Scroll/List/Item_{page.Index}");
+            if (!_host.RunUntil(() => AppManager.StateManager.State == Enumerators.AppState.GAME, 20))
+                throw new InvalidOperationException("the car never rolled in");
+            _host.Run(2.0);
+        }
+        // A few seconds of frames so that every list and cache the frame uses has reached its size.
+        for (var i = 0; i < 300; i++) Frame();
+    }
+
+    private void Expect(Enumerators.AppState state)
+    {
+        if (AppManager.StateManager.State != state)
+            throw new InvalidOperationException($"expected state {state}, the game is in {AppManager.StateManager.State}");
+    }
+
+    private bool GarageReady()
+    {
+        if (AppManager.StateManager.State != Enumerators.AppState.CHOOSE_CAR) return false;
+        var page = (ChooseCarPage)AppManager.UiManager.Get(Enumerators.Page.CHOOSE_CAR_PAGE);
+        return !page.IsMove && _host.FindByPath($"{GaragePage}/Scroll/List/Item_{page.Index}")?.GetComponent<PointButton>() is { Enabled: true };
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Main.ResetStatics();
+
+    [Benchmark(Description = "one frame: step and draw list")]
+    public int Frame()
+    {
+        _host.Step();
+        DrawBuilder.Build(_host.Scene, _list);
+        return _list.Count;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using TinyGarage.Engine;
+using TinyGarage.Engine.Raylib;
+using VantorProject;
+
+namespace TinyGarage.FrameTime;
+
+/// <summary>
+/// The real game in a desktop window, led through levels as a child would: Play, then in the garage the next car and a
+/// tap on it, the roll-in, Back to the garage; again for N levels across the seven cars. After each level (back in the
+/// garage) one line gives resident memory now and at its peak, the GC heap, the pictures loaded and those with their
+/// pixels in memory, and the sound objects. The first line gives the time from process start to the first drawn frame.
+/// </summary>
+internal static class Levels
+{
+    public static int Run(string resourcesRoot, int levels, IEnumerable<string> hostArgs)
+    {
+        var options = HostOptions.Parse(hostArgs.ToArray(), out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        var store = GameComponents.CreateStore(resourcesRoot);
+        var scene = new Scene(store);
+        Driver? driver = null;
+        var code = DesktopHost.Run(scene, options, s =>
+        {
+            s.LoadScene(s.Resources.LoadTemplate("Scenes/Game") ?? throw new InvalidOperationException("Resources/Scenes/Game.json is missing"));
+            GameComponents.QueueWarmUp(s.Resources);
+            driver = s.CreateObject("LevelDriver").AddComponent<Driver>();
+            driver.Levels = levels;
+        });
+        if (code != 0) return code;
+        return driver is { Done: true } ? 0 : 1;
+    }
+
+    /// <summary>Reads a line of /proc/self/status in MB ("VmRSS", "VmHWM").</summary>
+    public static double StatusMb(string key)
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith(key + ":", StringComparison.Ordinal))
+                return double.Parse(line[(key.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024;
+        return double.NaN;
+    }
+
+    /// <summary>Leads the game frame by frame; pointer actions go through the scene's event queue like the host's own.</summary>
+    public sealed class Driver : Component
+    {
+        private const string Garage = "Canvas/ChooseCarPage";
+        private int _frame;
+        private int _level;
+        private int _wait;
+        private string _step = "menu";
+        private bool _forward = true;
+        private int _lastIndex = -1;
+
+        public int Levels { get; set; } = 20;
+        public bool Done { get; private set; }
+
+        private static Enumerators.AppState State => AppManager.StateManager.State;
+
+        protected override void Update()
+        {
+            _frame++;
+            if (_frame == 2)
+            {
+                var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Console.WriteLine(FormattableString.Invariant($"first frame drawn {since.TotalMilliseconds:0} ms after the process started; RSS {StatusMb("VmRSS"):0} MB"));
+            }
+            if (_wait > 0) { _wait--; return; }
+            switch (_step)
+            {
+                case "menu" when State == Enumerators.AppState.MAIN && _frame > 30:
+                    Tap("Canvas/MainMenu/Button_Play");
+                    _step = "garage";
+                    _wait = 60;
+                    break;
+                case "garage" when GarageReady():
+                    if (_level > 0)
+                    {
+                        // Along the carousel and back again, so that every car comes in turn.
+                        _lastIndex = ((ChooseCarPage)AppManager.UiManager.Get(Enumerators.Page.CHOOSE_CAR_PAGE)).Index;
+                        Tap(_forward ? $"{Garage}/Button_Next_Car/Button_Next_Car" : $"{Garage}/Button_Last_Car/Button_Last_Car");
+                        _wait = 90;
+                    }
+                    _step = "pick";
+                    break;
+                case "pick" when GarageReady():
+                    var page = (ChooseCarPage)AppManager.UiManager.Get(Enumerators.Page.CHOOSE_CAR_PAGE);
+                    if (page.Index == _lastIndex && _level > 0)
+                    {
+                        // The carousel was at its end: the other way.
+                        _forward = !_forward;
+                        _step = "garage";
+                        break;
+                    }
+                    Tap($"{Garage}/Scroll/List/Item_{page.Index}");
+                    _step = "rollin";
+                    break;
+                case "rollin" when State == Enumerators.AppState.GAME:
+                    _wait = 60;
+                    _step = "back";
+                    break;
+                case "back":
+                    Tap("Canvas/GamePage/Button_Back/Button_Back");
+                    _step = "report";
+                    _wait = 30;
+                    break;
+                case "report" when GarageReady():
+                    _level++;
+                    Report();
+                    if (_level >= Levels) { Done = true; Scene.Application.Quit(); }
+                    _step = "garage";
+                    break;
+            }
+        }
+
+        private void Report()
+        {
+            GC.Collect();
+            var store = Scene.Resources;
+            var sounds = ((SoundManager)AppManager.SoundManager).Container.ChildCount;
+            var page = (ChooseCarPage)AppManager.UiManager.Get(Enumerators.Page.CHOOSE_CAR_PAGE);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {_level,2} ({Enumerators.Name((Enumerators.Level)page.Index)}): RSS {StatusMb("VmRSS"):0} MB, peak {StatusMb("VmHWM"):0} MB, " +
+                $"GC heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, pictures {store.PictureCount} ({store.PicturesWithPixels} with pixels, " +
+                $"{store.PicturesUploaded} uploaded: {store.UploadedBytes / 1048576.0:0} MB), " +
+                $"sound objects {sounds}"));
+        }
+
+        private bool GarageReady()
+        {
+            if (State != Enumerators.AppState.CHOOSE_CAR) return false;
+            var page = (ChooseCarPage)AppManager.UiManager.Get(Enumerators.Page.CHOOSE_CAR_PAGE);
+            return !page.IsMove && Find($"{Garage}/Scroll/List/Item_{page.Index}")?.GetComponent<PointButton>() is { Enabled: true };
+        }
+
+        private SceneObject? Find(string path)
+        {
+            var slash = path.IndexOf('/');
+            foreach (var r in Scene.Roots)
+                if (r.Name == path[..slash] && r.Find(path[(slash + 1)..]) is { } hit) return hit;
+            return null;
+        }
+
+        private void Tap(string path)
+        {
+            if (Find(path)?.Rect is not { } rt) { Console.Error.WriteLine($"no object at {path}"); return; }
+            var at = rt.LocalToScreen(rt.Rect.Center);
+            Scene.Events.Enqueue(new PointerInput(PointerAction.Down, at));
+            Scene.Events.Enqueue(new PointerInput(PointerAction.Up, at));
+        }
+    }
+}

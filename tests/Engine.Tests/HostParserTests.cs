@@ -1,0 +1,120 @@
+using TinyGarage.Engine.Raylib;
+
+namespace TinyGarage.Engine.Tests;
+
+/// <summary>The desktop host's command line and replay scripts, read without opening a window.</summary>
+public sealed class HostParserTests
+{
+    private static HostOptions Parses(params string[] args)
+    {
+        var o = HostOptions.Parse(args, out var error);
+        Assert.True(o != null, $"expected {string.Join(' ', args)} to parse, got: {error}");
+        Assert.Null(error);
+        return o!;
+    }
+
+    [Fact]
+    public void No_options_give_the_defaults()
+    {
+        var o = Parses();
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.ScreenshotFile);
+        Assert.Null(o.Replay);
+        Assert.Equal(0, o.FramesReport);
+        Assert.False(o.NoAudio || o.NoBrowser || o.ShowHelp);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = Parses("--size", "800X600", "--screenshot", "out.PNG", "--after", "1.5", "--frames-report", "30",
+            "--no-audio", "--no-browser", "-h");
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal("out.PNG", o.ScreenshotFile);
+        Assert.Equal(1.5, o.ScreenshotAfter);
+        Assert.Equal(30, o.FramesReport);
+        Assert.True(o.NoAudio && o.NoBrowser && o.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--size", "--size")]
+    [InlineData("--size 100x720", "--size")]
+    [InlineData("--size 1280x720x2", "--size")]
+    [InlineData("--size -1280x720", "--size")]
+    [InlineData("--screenshot shot.jpg", "--screenshot")]
+    [InlineData("--screenshot --no-audio", "--screenshot")]
+    [InlineData("--screenshot a.png --after -1", "--after")]
+    [InlineData("--screenshot a.png --after NaN", "--after")]
+    [InlineData("--screenshot a.png --after", "--after")]
+    [InlineData("--after 3", "--after needs --screenshot")]
+    [InlineData("--frames-report 0", "--frames-report")]
+    [InlineData("--frames-report 1e3", "--frames-report")]
+    [InlineData("--replay", "--replay")]
+    [InlineData("--replay /nonexistent/script.txt", "cannot read")]
+    [InlineData("--fullscreen", "unknown option \"--fullscreen\"")]
+    [InlineData("play", "unknown option \"play\"")]
+    public void A_mistake_is_refused_with_a_message_naming_it(string line, string named)
+    {
+        var o = HostOptions.Parse(line.Split(' '), out var error);
+        Assert.Null(o);
+        Assert.NotNull(error);
+        Assert.Contains(named, error);
+    }
+
+    private static InputReplay Script(params string[] lines)
+    {
+        var r = InputReplay.Parse("script.txt", lines, out var error);
+        Assert.True(r != null, error);
+        return r!;
+    }
+
+    [Fact]
+    public void A_script_is_read_in_time_order_keeping_the_order_of_equal_times()
+    {
+        var r = Script("# a comment", "", "2 up 10 20", "0.5 DOWN 10 20", "0.5 move 11.5 20", "3 shot /tmp/a.png", "  4 quit  ");
+        Assert.Equal(
+            new[] { (0.5, ReplayKind.Down, 4), (0.5, ReplayKind.Move, 5), (2.0, ReplayKind.Up, 3), (3.0, ReplayKind.Shot, 6), (4.0, ReplayKind.Quit, 7) },
+            r.Steps.Select(s => (s.Time, s.Kind, s.Line)));
+        Assert.Equal(new Vector2(11.5f, 20), r.Steps[1].Point);
+        Assert.Equal("/tmp/a.png", r.Steps[3].File);
+    }
+
+    [Theory]
+    [InlineData("soon down 1 2", "line 1: \"soon\" is not a time")]
+    [InlineData("-1 down 1 2", "is not a time")]
+    [InlineData("1 down 1", "expected \"<seconds> down <x> <y>\"")]
+    [InlineData("1 move 1 Infinity", "expected \"<seconds> move <x> <y>\"")]
+    [InlineData("1 shot a.bmp", "expected \"<seconds> shot FILE.png\"")]
+    [InlineData("1 quit now", "expected \"<seconds> quit\"")]
+    [InlineData("1 tap 3 4", "unknown action \"tap\"")]
+    [InlineData("1", "unknown action \"\"")]
+    public void A_bad_line_is_refused_naming_the_file_and_line(string line, string problem)
+    {
+        var r = InputReplay.Parse("script.txt", new[] { "0 down 1 1", line }, out var error);
+        Assert.Null(r);
+        Assert.StartsWith("script.txt, line 2: ", error);
+        Assert.Contains(problem.Replace("line 1: ", ""), error);
+    }
+
+    [Fact]
+    public void Due_steps_are_handed_out_once_each()
+    {
+        var r = Script("0 down 1 1", "1 up 1 1", "1 quit");
+        Assert.Single(r.TakeDue(0.5));
+        Assert.Equal(2, r.TakeDue(1.0).Count());
+        Assert.Empty(r.TakeDue(9));
+        Assert.True(r.Finished);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0, 0, 0, 720)]
+    [InlineData(1280, 720, 640, 360, 640, 360)]
+    [InlineData(2560, 1440, 1280, 720, 2560, 0)]
+    // A wider window keeps the picture's centre in the middle and its height across the window's height.
+    [InlineData(1920, 720, 640, 0, 960, 720)]
+    [InlineData(1280, 1440, 0, 720, -640, 0)]
+    public void Script_points_map_to_the_screen_through_its_height(int w, int h, float x, float y, float sx, float sy)
+    {
+        Assert.Equal(new Vector2(sx, sy), InputReplay.ToScreen(new Vector2(x, y), w, h));
+    }
+}
