@@ -36,7 +36,8 @@ internal sealed class DrawContext
 }
 
 /// <summary>Builds the frame's draw list: the camera pass (camera canvases and world sprites by sorting order), then
-/// the overlay canvases by sorting order. Within a canvas, hierarchy order is drawing order: later siblings on top.</summary>
+/// the overlay canvases by sorting order. Within a canvas, hierarchy order is drawing order: later siblings on top.
+/// A component that throws while drawing is skipped, and reported like one that throws in its frame step.</summary>
 public static class DrawBuilder
 {
     public static RectF UvOf(Sprite s) =>
@@ -82,13 +83,21 @@ public static class DrawBuilder
                 {
                     if (!sr.Enabled || !sr.SceneObject.IsAlive) continue;
                     var s = sr;
-                    pass.Add((s.SortingOrder, seq++, () => s.Emit(list, cam)));
+                    pass.Add((s.SortingOrder, seq++, () =>
+                    {
+                        try { s.Emit(list, cam); }
+                        catch (Exception e) { s.Scene.ReportDrawError(s, e); }
+                    }));
                 }
                 foreach (var ps in r.GetComponentsInChildren<ParticleSystem>())
                 {
                     if (!ps.Enabled) continue;
                     var p = ps;
-                    pass.Add((p.SortingOrder, seq++, () => p.Emit(new DrawContext(list, cam) { World = true })));
+                    pass.Add((p.SortingOrder, seq++, () =>
+                    {
+                        try { p.Emit(new DrawContext(list, cam) { World = true }); }
+                        catch (Exception e) { p.Scene.ReportDrawError(p, e); }
+                    }));
                 }
             }
         }
@@ -110,7 +119,8 @@ public static class DrawBuilder
         {
             if (!comp.Enabled || comp.Destroyed || comp is not IDrawable d) continue;
             if (mask != null && !mask.ShowMaskGraphic && comp is Image) continue;
-            d.Emit(ctx);
+            try { d.Emit(ctx); }
+            catch (Exception e) { comp.Scene.ReportDrawError(comp, e); }
         }
         if (mask != null && o.Rect is { } rt)
         {

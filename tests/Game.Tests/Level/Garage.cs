@@ -9,12 +9,15 @@ public sealed class Garage
 {
     private static readonly Lazy<ResourceStore> SharedStore = new(() => GameComponents.CreateStore(ResourcesRoot));
 
-    public Garage(int seed = 7)
+    public Garage(int seed = 7) : this(SharedStore.Value, seed) { }
+
+    /// <summary>The game over another content store, for example a damaged copy of the content.</summary>
+    public Garage(ResourceStore store, int seed = 7)
     {
         Main.ResetStatics();
-        Scene = new Scene(SharedStore.Value, seed);
+        Scene = new Scene(store, seed);
         Host = new HeadlessHost(Scene);
-        Scene.LoadScene(SharedStore.Value.LoadTemplate("Scenes/Game")!);
+        Scene.LoadScene(store.LoadTemplate("Scenes/Game")!);
         Host.Step();
     }
 
