@@ -110,10 +110,10 @@ public sealed class HostParserTests
     [InlineData(1280, 720, 0, 0, 0, 720)]
     [InlineData(1280, 720, 640, 360, 640, 360)]
     [InlineData(2560, 1440, 1280, 720, 2560, 0)]
-    // A wider window keeps the picture's centre in the middle and its height across the window's height.
+    // A wider or a taller window keeps the picture's centre in the middle and fits the whole picture inside.
     [InlineData(1920, 720, 640, 0, 960, 720)]
-    [InlineData(1280, 1440, 0, 720, -640, 0)]
-    public void Script_points_map_to_the_screen_through_its_height(int w, int h, float x, float y, float sx, float sy)
+    [InlineData(1280, 1440, 0, 720, 0, 360)]
+    public void Script_points_map_to_the_screen_through_the_fitted_play_area(int w, int h, float x, float y, float sx, float sy)
     {
         Assert.Equal(new Vector2(sx, sy), InputReplay.ToScreen(new Vector2(x, y), w, h));
     }

@@ -142,16 +142,17 @@ public sealed class ResourceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_svg_in_a_template_points_at_the_template_too()
+    public void A_broken_svg_in_a_template_is_logged_pointing_at_the_template_too_and_draws_as_nothing()
     {
         _content.Write("Sprites/Bad.svg", "<svg viewBox=\"0 0 10 10\"><g></svg>");
         _content.Write("Badge.json", "{\n  \"name\": \"Badge\", \"rect\": {},\n  \"components\": [ { \"type\": \"Image\", \"sprite\": \"Sprites/Bad\" } ]\n}");
         var store = _content.Store();
         var scene = new Scene(store);
-        var e = Assert.Throws<ResourceException>(() => scene.Instantiate(store.LoadTemplate("Badge")!));
-        Assert.EndsWith("Badge.json", e.File);
-        Assert.Equal("line 3", e.Place);
-        Assert.Contains("Sprites/Bad.svg", e.Message);
+        var badge = scene.Instantiate(store.LoadTemplate("Badge")!);
+        Assert.Null(badge.GetComponent<Image>()!.Sprite);
+        var line = Assert.Single(scene.Log.Lines, l => l.Level == LogLevel.Error).Text;
+        Assert.Contains("Badge.json (line 3)", line);
+        Assert.Contains("Sprites/Bad.svg (line 1", line);
     }
 
     [Fact]

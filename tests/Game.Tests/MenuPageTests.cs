@@ -8,7 +8,6 @@ namespace TinyGarage.Game.Tests;
 public class MenuPageTests
 {
     private const string Play = "Canvas/MainMenu/Button_Play";
-    private const string Rate = "Canvas/MainMenu/Button_Rat/Button_Rat";
     private const string Exit = "Canvas/MainMenu/Button_Exit/Button_Exit";
 
     private readonly GameRun _run = GameRun.Start();
@@ -34,18 +33,6 @@ public class MenuPageTests
     }
 
     [Fact]
-    public void Tapping_rate_clicks_and_opens_the_store_page_and_stays_on_the_menu()
-    {
-        _run.Tap(Rate);
-
-        Assert.Equal(["CLICK_1"], Clicks());
-        Assert.Equal([GameSettings.StoreUrl], _run.Scene.Application.OpenedUrls);
-        Assert.StartsWith("https://", GameSettings.StoreUrl);
-        Assert.Equal(AppState.MAIN, _run.State.State);
-        Assert.Equal(["MainMenu"], _run.PagesOnScreen());
-    }
-
-    [Fact]
     public void Tapping_exit_asks_to_quit_without_a_click()
     {
         _run.Tap(Exit);
@@ -57,7 +44,6 @@ public class MenuPageTests
 
     [Theory]
     [InlineData(Play)]
-    [InlineData(Rate)]
     [InlineData(Exit)]
     public void Each_menu_button_has_exactly_one_listener(string path)
     {

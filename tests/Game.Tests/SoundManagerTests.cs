@@ -116,7 +116,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void Starting_the_music_again_restarts_it_and_leaves_the_old_one_stopped()
+    public void Starting_the_music_again_restarts_it_and_destroys_the_old_one()
     {
         var oldMusic = Sound.Background!;
         _run.Step(30);
@@ -125,14 +125,13 @@ public class SoundManagerTests
         Sound.PlaySound(SoundCode.BACKGROUND_1, true, 0.3f);
         _run.Step();
 
-        var music = Objects(SoundCode.BACKGROUND_1).Select(o => o.GetComponent<AudioSource>()!).ToList();
-        Assert.Equal(2, music.Count);
-        Assert.Same(oldMusic, music[0]);
+        var music = Assert.Single(Objects(SoundCode.BACKGROUND_1)).GetComponent<AudioSource>()!;
         Assert.False(oldMusic.IsPlaying);
-        Assert.Same(Sound.Background, music[1]);
-        Assert.True(music[1].IsPlaying);
-        Assert.InRange(music[1].Time, 0, 1.0 / 60 + 0.001);
-        Assert.Equal(0.3f, music[1].Volume);
+        Assert.True(oldMusic.SceneObject.IsDestroyed);
+        Assert.Same(Sound.Background, music);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.Time, 0, 1.0 / 60 + 0.001);
+        Assert.Equal(0.3f, music.Volume);
     }
 
     [Fact]

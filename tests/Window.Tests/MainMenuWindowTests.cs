@@ -64,13 +64,13 @@ public class MenuButtonsWindowTests
     private const int RateX = 115, ExitX = 1280 - 115, ButtonY = 720 - 95;
 
     [WindowFact]
-    public void Rate_opens_the_store_address_through_the_opener_and_the_game_goes_on()
+    public void Without_a_store_address_in_the_build_a_tap_where_the_star_would_be_opens_nothing()
     {
         var script = GameWindow.TempFile("rate.replay");
         File.WriteAllLines(script, new[] { $"2.5 down {RateX} {ButtonY}", $"2.6 up {RateX} {ButtonY}", "3.5 quit" });
         var (code, output) = GameWindow.Run("--no-browser", "--replay", script);
         Assert.True(code == 0, output);
-        Assert.Contains("Would open https://tinygarage.example/rate", output);
+        Assert.DoesNotContain("Would open", output);
     }
 
     [WindowFact]

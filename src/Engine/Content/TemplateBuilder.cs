@@ -82,6 +82,8 @@ internal static class TemplateBuilder
         }
     }
 
+    internal const string BrokenSprite = "broken sprite ";
+
     private static void ApplyValues(ValueContext ctx, Component c, JNode entry)
     {
         foreach (var (key, value) in entry.Members)
@@ -92,9 +94,10 @@ internal static class TemplateBuilder
             {
                 member.Set(c, ValueConverter.Convert(ctx, value, member.Type), value);
             }
-            catch (MissingResourceException e)
+            catch (ResourceException e) when (e is MissingResourceException || e.Problem.StartsWith(BrokenSprite, StringComparison.Ordinal))
             {
-                // A missing sprite or clip leaves the value as it was; the instance is still usable.
+                // A missing or broken sprite, or a missing clip, leaves the value as it was (a picture draws as
+                // nothing); the instance is still usable.
                 ctx.Scene.Log.Error(e.Message);
             }
         }
@@ -305,7 +308,12 @@ internal static class ValueConverter
         }
         catch (ResourceException e) when (e is not MissingResourceException)
         {
-            throw new ResourceException(v.File, v.Where, $"sprite \"{path}\" is broken: {e.Message}");
+            throw new ResourceException(v.File, v.Where, $"{TemplateBuilder.BrokenSprite}\"{path}\": {e.Message}");
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or NullReferenceException or IOException)
+        {
+            // The SVG library's own complaints about a damaged file.
+            throw new ResourceException(v.File, v.Where, $"{TemplateBuilder.BrokenSprite}\"{path}\": {e.GetType().Name}: {e.Message}");
         }
     }
 

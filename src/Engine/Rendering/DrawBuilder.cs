@@ -57,7 +57,8 @@ internal sealed class DrawScratch
 
 /// <summary>Builds the frame's draw list: the camera pass (camera canvases and world sprites by sorting order), then
 /// the overlay canvases by sorting order. Within a canvas, hierarchy order is drawing order: later siblings on top.
-/// A build reuses the scene's scratch storage and allocates nothing once the lists have grown to the frame's size.</summary>
+/// A build reuses the scene's scratch storage and allocates nothing once the lists have grown to the frame's size.
+/// A component that throws while drawing is skipped, and reported like one that throws in its frame step.</summary>
 public static class DrawBuilder
 {
     public static RectF UvOf(Sprite s) =>
@@ -122,8 +123,14 @@ public static class DrawBuilder
             switch (item.What)
             {
                 case Canvas canvas: DrawTree(canvas.SceneObject, ctx.Reset(list, cam)); break;
-                case SpriteRenderer sr: sr.Emit(list, cam!); break;
-                case ParticleSystem ps: ps.Emit(ctx.Reset(list, cam, world: true)); break;
+                case SpriteRenderer sr:
+                    try { sr.Emit(list, cam!); }
+                    catch (Exception e) { sr.Scene.ReportDrawError(sr, e); }
+                    break;
+                case ParticleSystem ps:
+                    try { ps.Emit(ctx.Reset(list, cam, world: true)); }
+                    catch (Exception e) { ps.Scene.ReportDrawError(ps, e); }
+                    break;
             }
         }
 
@@ -168,7 +175,8 @@ public static class DrawBuilder
         {
             if (!comp.Enabled || comp.Destroyed || comp is not IDrawable d) continue;
             if (mask != null && !mask.ShowMaskGraphic && comp is Image) continue;
-            d.Emit(ctx);
+            try { d.Emit(ctx); }
+            catch (Exception e) { comp.Scene.ReportDrawError(comp, e); }
         }
         if (mask != null && o.Rect is { } rt) ApplyMask(o, mask, rt, ctx);
         foreach (var child in o.Transform.Children) DrawTree(child.SceneObject, ctx);

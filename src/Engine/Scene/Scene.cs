@@ -242,6 +242,16 @@ public sealed class Scene
         catch (Exception e) { ReportError(c, e); }
     }
 
+    private readonly HashSet<Component> _drawFailures = new();
+
+    /// <summary>A component that failed to draw: kept in <see cref="Errors"/>, and logged the first time only, since it
+    /// is asked to draw again every frame.</summary>
+    internal void ReportDrawError(Component c, Exception e)
+    {
+        if (_drawFailures.Add(c)) ReportError(c, e);
+        else _errors.Add(e);
+    }
+
     internal void ReportError(Component? c, Exception e)
     {
         _errors.Add(e);

@@ -13,6 +13,8 @@ namespace Utilites
     /// <summary>Loads resources by path; a broken resource is reported in the log and gives nothing.</summary>
     public class LoaderObject : ILoaderObject, IService
     {
+        private readonly Dictionary<string, string> _failures = new();
+
         public T? GetObject<T>(string path) where T : class
         {
             try
@@ -21,10 +23,14 @@ namespace Utilites
             }
             catch (Exception e) when (e is ResourceException or IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
             {
+                _failures[path] = e.Message;
                 World.Scene.Log.Error($"Could not load \"{path}\": {e.Message}");
                 return null;
             }
         }
+
+        /// <summary>Why the resource at a path could not be loaded (its file and place), or null if it never failed.</summary>
+        public string? FailureOf(string path) => _failures.GetValueOrDefault(path);
 
         public void GetAllImagesInFolder(string folderName, out Dictionary<string, Texture2D> list)
         {

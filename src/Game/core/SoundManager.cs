@@ -31,7 +31,8 @@ public class SoundObject
 
 /// <summary>
 /// Plays every sound by code on a fresh source. A one-shot code cuts off its own previous instance; at most one looping
-/// effect lives at a time; the background music has a source of its own.
+/// effect lives at a time; the background music has a source of its own, and starting it again destroys the one before.
+/// So the sound objects are bounded by the one-shot codes, one looping effect and one piece of music.
 /// </summary>
 public class SoundManager : ISoundManager, IService
 {
@@ -96,7 +97,12 @@ public class SoundManager : ISoundManager, IService
         }
         else if (code == 0)
         {
-            if (_background is { IsPlaying: true }) _background.Stop();
+            // The music before is stopped and its object destroyed, so returns to the garage leave no trail of them.
+            if (_background != null)
+            {
+                if (_background.IsPlaying) _background.Stop();
+                World.Destroy(_background.SceneObject);
+            }
             _background = source;
             _background.Volume = volum;
             _background.Play();

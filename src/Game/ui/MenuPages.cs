@@ -20,9 +20,31 @@ public class MainMenuPage : UiElementBase
         _rat = UiFind.Button(_page, "Button_Rat/Button_Rat");
         _exit = UiFind.Button(_page, "Button_Exit/Button_Exit");
         _play.AddListener(OnPlay);
-        _rat.AddListener(OnRat);
+        SetUpRate(_rat);
         _exit.AddListener(OnExit);
         Hide();
+    }
+
+    /// <summary>The hold that opens the store page, or null when the star is not shown.</summary>
+    public HoldToOpen? RateHold { get; private set; }
+
+    /// <summary>
+    /// The star leads out of the game, so it is for a parent: without a store address set when the game was built it is
+    /// not shown, and with one it opens only after a press held for two seconds while a ring fills around it.
+    /// </summary>
+    private void SetUpRate(Button rat)
+    {
+        if (!ApplicationServices.TryParseWebAddress(GameSettings.StoreUrl, out _))
+        {
+            if (!string.IsNullOrWhiteSpace(GameSettings.StoreUrl))
+                World.Scene.Log.Warning($"The store address \"{GameSettings.StoreUrl}\" is not an http or https address; the rate button is not shown");
+            (rat.Transform.Parent ?? rat.Transform).SceneObject.SetActive(false);
+            return;
+        }
+        // The hold takes the press instead of the button.
+        rat.Enabled = false;
+        RateHold = HoldToOpen.Attach(rat.SceneObject, AppManager.LoaderObject.GetObject<Sprite>("Sprites/Menu/HoldRing"), 200);
+        RateHold.Held += OnRat;
     }
 
     public void OnPlay()

@@ -31,4 +31,10 @@ public abstract class UiElementBase : IUiElement
     public virtual void Reset() { }
     public virtual void Show() => _page?.SceneObject.SetActive(true);
     public virtual void Hide() => _page?.SceneObject.SetActive(false);
+
+    /// <summary>Ignores presses on the element for this many real seconds (see <see cref="InputGuard"/>).</summary>
+    public void GuardInput(float seconds)
+    {
+        if (_page != null) InputGuard.Cover(_page, seconds);
+    }
 }

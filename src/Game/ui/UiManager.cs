@@ -35,12 +35,19 @@ public static class TemplateLoading
 {
     public static Template? GetResources(string path) => AppManager.LoaderObject.GetObject<Template>(path);
 
-    /// <summary>Makes an instance under a parent keeping the template's local layout; a missing template is an error naming it.</summary>
+    /// <summary>Makes an instance under a parent keeping the template's local layout; a missing or broken template is an
+    /// error naming its file and the place in it.</summary>
     public static Transform Place(Template? template, Transform parent, string path)
     {
-        if (template == null) throw new InvalidOperationException($"the template \"{path}\" could not be loaded (see the log)");
+        if (template == null) throw new InvalidOperationException(WhyMissing(path));
         return World.Instantiate(template, parent).Transform;
     }
+
+    /// <summary>Why a template is not there: the loader's error with file and place, or that there is no such file.</summary>
+    public static string WhyMissing(string path) =>
+        (AppManager.LoaderObject as Utilites.LoaderObject)?.FailureOf(path) is { } failure
+            ? $"the template \"{path}\" is broken: {failure}"
+            : $"the template \"{path}\" does not exist (Resources/{path}.json)";
 }
 
 /// <summary>The tables of pages and popups, and the lists of those shown through the manager.</summary>
@@ -54,13 +61,16 @@ public abstract class UiElementControllerBase
 
     public virtual void Init()
     {
-        foreach (var e in Elements.Values) e.Init();
+        foreach (var (key, e) in Elements) InitElement(Enumerators.Name(key), e);
     }
 
     public virtual void InitPopup()
     {
-        foreach (var e in ElementsPopup.Values) e.Init();
+        foreach (var (key, e) in ElementsPopup) InitElement(Enumerators.Name(key), e);
     }
+
+    /// <summary>Builds one element; the manager decides what a failure means.</summary>
+    protected virtual void InitElement(string name, IUiElement element) => element.Init();
 
     public virtual void Update()
     {
@@ -129,8 +139,19 @@ public abstract class UiElementControllerBase
 }
 
 /// <summary>Puts the page of each application state on screen and shows popups over it.</summary>
+/// <remarks>
+/// A page or popup brought up by a tap ignores presses for its first <see cref="TapGuardSeconds"/> of real time, so the
+/// second tap of a double tap does nothing on it. Those that come up on their own or under a finger that is already
+/// dragging take input at once: the first page at start-up, the game page after the roll-in, the gauges and the scan
+/// display.
+/// </remarks>
 public class UiManager : UiElementControllerBase, IUiManager, IService
 {
+    public const float TapGuardSeconds = 0.3f;
+
+    private static readonly Enumerators.Popup[] PopupsUnderADrag =
+        { Enumerators.Popup.PSI_POPUP, Enumerators.Popup.GAS_POPUP, Enumerators.Popup.DISPLAY_SCAN_POPUP };
+
     private Enumerators.Page _currentPage = Enumerators.Page.NONE;
     private SceneObject? _canvas;
     private SceneObject? _canvasPopup;
@@ -154,6 +175,36 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
 
     public void FixedUpdate() { }
 
+    /// <summary>Elements without which a child would be stuck: the game ends if one of them cannot be built.</summary>
+    private static readonly string[] Essential =
+    {
+        Enumerators.Name(Enumerators.Page.MAIN_MENU_PAGE), Enumerators.Name(Enumerators.Page.CHOOSE_CAR_PAGE),
+        Enumerators.Name(Enumerators.Page.GAME_PAGE), Enumerators.Name(Enumerators.Popup.FINISH_POPUP),
+    };
+
+    /// <summary>
+    /// A page or popup that cannot be built is logged with the file and place at fault. The game goes on without it,
+    /// except for those it cannot run without, where it ends with that message rather than leave a blank window.
+    /// </summary>
+    protected override void InitElement(string name, IUiElement element)
+    {
+        try
+        {
+            element.Init();
+        }
+        catch (Exception e)
+        {
+            // Whatever part of it was made stays off screen.
+            try { element.Hide(); } catch (Exception) { }
+            if (Essential.Contains(name))
+            {
+                World.Scene.Log.Error($"Tiny Garage cannot run without its {name}, which could not be built: {e.Message}");
+                World.Scene.Application.Quit();
+            }
+            else World.Scene.Log.Error($"The {name} could not be built; the game goes on without it: {e.Message}");
+        }
+    }
+
     public void ChangeState(Enumerators.AppState state)
     {
         _appState = state;
@@ -165,8 +216,11 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
     public IUiElement ShowPage(Enumerators.Page uiPage)
     {
         HideAllElements();
-        if (Elements.Count == 0) InitPages(uiPage);
-        return ShowElement(uiPage);
+        var startUp = Elements.Count == 0;
+        if (startUp) InitPages(uiPage);
+        var page = ShowElement(uiPage);
+        if (!startUp && uiPage != Enumerators.Page.GAME_PAGE) (page as UiElementBase)?.GuardInput(TapGuardSeconds);
+        return page;
     }
 
     public void HidePage(Enumerators.Page uiPage) => HideElement(uiPage);
@@ -178,7 +232,9 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
             BuildPopups();
             InitPopup();
         }
-        return ShowElementPopup(uiPopup);
+        var popup = ShowElementPopup(uiPopup);
+        if (!PopupsUnderADrag.Contains(uiPopup)) (popup as UiElementBase)?.GuardInput(TapGuardSeconds);
+        return popup;
     }
 
     public void HidePopup(Enumerators.Popup uiPopup) => HideElementPopup(uiPopup);

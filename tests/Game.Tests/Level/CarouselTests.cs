@@ -122,6 +122,7 @@ public class CarouselTests
         g.CentreCar(Enumerators.Level.CAR_4);
         g.Host.Tap("Canvas/ChooseCarPage/Button_MainMenu");
         Assert.Equal(Enumerators.AppState.MAIN, g.State);
+        g.WaitOutTapGuard();
         g.TapPlay();
         Assert.Equal(3, g.Carousel.Index);
         Assert.True(Reacts(g, 3));

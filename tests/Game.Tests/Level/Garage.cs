@@ -9,12 +9,15 @@ public sealed class Garage
 {
     private static readonly Lazy<ResourceStore> SharedStore = new(() => GameComponents.CreateStore(ResourcesRoot));
 
-    public Garage(int seed = 7)
+    public Garage(int seed = 7) : this(SharedStore.Value, seed) { }
+
+    /// <summary>The game over another content store, for example a damaged copy of the content.</summary>
+    public Garage(ResourceStore store, int seed = 7)
     {
         Main.ResetStatics();
-        Scene = new Scene(SharedStore.Value, seed);
+        Scene = new Scene(store, seed);
         Host = new HeadlessHost(Scene);
-        Scene.LoadScene(SharedStore.Value.LoadTemplate("Scenes/Game")!);
+        Scene.LoadScene(store.LoadTemplate("Scenes/Game")!);
         Host.Step();
     }
 
@@ -45,7 +48,15 @@ public sealed class Garage
 
     // ----- a child's steps -----
 
-    public void TapPlay() => Host.Tap("Canvas/MainMenu/Button_Play");
+    /// <summary>Taps Play and lets the garage settle as a child would before the next tap (a page brought up by a tap
+    /// ignores presses for a moment).</summary>
+    public void TapPlay()
+    {
+        Host.Tap("Canvas/MainMenu/Button_Play");
+        WaitOutTapGuard();
+    }
+
+    public void WaitOutTapGuard() => Host.Run(UiManager.TapGuardSeconds + 1f / 30);
     public void TapNextCar() => Host.Tap("Canvas/ChooseCarPage/Button_Next_Car/Button_Next_Car");
     public void TapLastCar() => Host.Tap("Canvas/ChooseCarPage/Button_Last_Car/Button_Last_Car");
     public void TapCar(int index) => Host.Tap($"Canvas/ChooseCarPage/Scroll/List/Item_{index}");

@@ -99,7 +99,7 @@ public class QuestTests
         Quests.CheckComplictQuest(Enumerators.StateRepair.First, "RAG");
         Assert.True(g.GamePage.OkMarks["RAG"].ActiveSelf);
         g.TapGameBack();
-        g.Wait(0.4);
+        g.Wait(0.7);
         g.TapCar(1);
         Assert.True(g.Host.RunUntil(() => g.State == Enumerators.AppState.GAME, 10));
         Assert.All(g.GamePage.OkMarks.Values, ok => Assert.False(ok.ActiveSelf));

@@ -154,7 +154,7 @@ public class StageMachineTests
         g.Wait(2.1);
         Assert.Equal(Enumerators.StateRepair.Second, car.StateRepair);
         g.TapGameBack();
-        g.Wait(0.4);
+        g.Wait(0.7);
         Assert.Equal(0, ((Utilites.TimerManager)AppManager.TimerManager).Count);
         Assert.False(car.IsFirstRepair);
 
