@@ -293,7 +293,10 @@ def car_base():
                 handle["indexTire"] = k - 1
             kids.append(target(tool, f"{name}_{k}", f"Sprites/Cars/Common/{sprite or 'Dirt_1'}", size, handle, zone))
         first.append(obj(tool, {"stretch": True}, children=kids))
-    tyres = [obj(n, {"size": [120, 120]}, [image("Sprites/Cars/Common/" + ("TyreBack" if "back" in n else "Tyre"))])
+    # The full tyres that replace the flat ones when pumped; the front ones carry a clean disc, since they are drawn
+    # over the level's own wheel and its disc.
+    tyres = [obj(n, {"size": [120, 120]}, [image("Sprites/Cars/Common/" + ("TyreBack" if "back" in n else "Tyre"))],
+                 None if "back" in n else [obj("Disc", {"stretch": True}, [image("Sprites/Cars/Common/Disc_1")])])
              for n in ("tire_back_1", "tire_back_2", "tire_front_1", "tire_front_2")]
     second = []
     for layout in (1, 2, 3):
