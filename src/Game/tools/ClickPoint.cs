@@ -129,6 +129,8 @@ public class ClickPoint : Component, IPointerDownHandler, IPointerUpHandler, IBe
         AppManager.SoundManager.PlaySound(Enumerators.SoundCode.GET_TOOL, false, 0.8f);
         Scene.Log.Info("Enumerators.SoundCode.GET_TOOL");
         AppManager.QuestManager.ShowArrow(Enumerators.StateRepair.First, ToolName);
+        // The tool's own damage and arrows come to the front, so nothing of another tool hides what this one must find.
+        AppManager.GameManager.GetGameCarActiv()?.ObjectLevel?.Find("FirstRepair/" + ToolName)?.SetAsLastSibling();
         SetActivRaycastTarget(true);
     }
 
