@@ -63,7 +63,12 @@ internal sealed class Headless
             }
             Console.WriteLine($"warm-up: {warmup} menu frames in {Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s (not counted)");
         }
-        return what == "menu" ? run.Menu(frames ?? 600) : run.RollIns(frames);
+        return what switch
+        {
+            "menu" => run.Menu(frames ?? 600),
+            "drag" or "gauge" => run.FirstStage(what, frames),
+            _ => run.RollIns(frames),
+        };
     }
 
     private int Menu(int frames)
@@ -141,6 +146,50 @@ internal sealed class Headless
             var each = string.Join(", ", rollIns.Select(r => r.SlowestMs.ToString("0.0", CultureInfo.InvariantCulture)));
             Console.WriteLine($"slowest update in each roll-in: {each} ms");
         }
+        Print();
+        return 0;
+    }
+
+    /// <summary>
+    /// On the first repair stage of the centred car: "drag" carries the hammer to and fro over the car with a move every
+    /// frame (it passes over dents, which take strokes); "gauge" parks the pump on a valve and measures the frames while
+    /// the pressure gauge runs, up to the full tyre. Only those frames are measured.
+    /// </summary>
+    private int FirstStage(string what, int? frames)
+    {
+        _host.Tap("Canvas/MainMenu/Button_Play");
+        if (!_host.RunUntil(GarageReady, 10)) { Console.Error.WriteLine("the garage never came up ready for a tap"); return 1; }
+        var index = ((ChooseCarPage)AppManager.UiManager.Get(Enumerators.Page.CHOOSE_CAR_PAGE)).Index;
+        _host.Tap($"{GaragePage}/Scroll/List/Item_{index}");
+        if (!_host.RunUntil(() => State == Enumerators.AppState.GAME, 20)) { Console.Error.WriteLine("the car never rolled in"); return 1; }
+        _host.Run(1.0);
+        var car = AppManager.GameManager.GetGameCarActiv()!;
+        var page = (GamePage)AppManager.UiManager.Get(Enumerators.Page.GAME_PAGE);
+        var tool = what == "drag" ? Enumerators.Tools.MOLOTOK : Enumerators.Tools.PUMP;
+        var slot = _host.CenterOf(page.ToolFirst[(int)tool].Transform.Parent!.SceneObject);
+        _host.PressAt(slot);
+        var count = 0;
+        if (what == "drag")
+        {
+            var n = frames ?? 600;
+            var left = new Vector2(Scene.Screen.Width * 0.25f, Scene.Screen.Height * 0.45f);
+            var right = new Vector2(Scene.Screen.Width * 0.75f, Scene.Screen.Height * 0.55f);
+            for (var i = 0; i < n; i++)
+            {
+                var t = (i % 120) / 119f;
+                Pointer(PointerAction.Move, Vector2.Lerp(left, right, t < 0.5f ? t * 2 : 2 - t * 2));
+            }
+            count = n;
+            Console.WriteLine($"hammer carried to and fro over the car, headless 1280x720, {n} frames with a move each");
+        }
+        else
+        {
+            var valve = car.RepairsFirst[Enumerators.Tools.PUMP][0];
+            Pointer(PointerAction.Move, _host.CenterOf(valve.SceneObject));
+            while (!valve.IsRepair && count < (frames ?? 2000)) { Frame(); count++; }
+            Console.WriteLine($"pressure gauge running until the tyre is full, headless 1280x720, {count + 1} frames");
+        }
+        _host.Release();
         Print();
         return 0;
     }

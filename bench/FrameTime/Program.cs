@@ -3,16 +3,18 @@ using TinyGarage.Engine;
 using TinyGarage.FrameTime;
 
 // Frame times of the game: p50/p95/p99/max of the scene step ("update") and of the draw ("draw").
-//   headless [--frames N] [--scene menu|rollin] [--warmup N]
+//   headless [--frames N] [--scene menu|rollin|drag|gauge] [--warmup N]
 //   window   [--frames N] [desktop host options, e.g. --no-audio]
 const string usage =
     """
     Usage:
-      TinyGarage.FrameTime headless [--frames N] [--scene menu|rollin] [--warmup N]
+      TinyGarage.FrameTime headless [--frames N] [--scene menu|rollin|drag|gauge] [--warmup N]
           the game in a 1280x720 headless host stepped by 1/60 s; draw = building the draw list.
           menu (default): N frames of the main menu after start-up (default 600).
           rollin: Play, then a tap on the car centred in the garage; measures the frames until the car has rolled
                   in. With --frames N it goes Back and picks the car again until N frames are measured.
+          drag: on the first repair stage, the hammer carried to and fro over the car, a move each frame (N, 600).
+          gauge: the pump parked on a valve, the frames while the pressure gauge runs until the tyre is full.
           --warmup N: first run N main-menu frames unmeasured (default 0). Headless frames go by far faster than
                   real time, so the first thousands still run the runtime's quick first compilation of the code.
       TinyGarage.FrameTime levels [--frames N] [host options]
@@ -51,7 +53,7 @@ for (var i = 1; i < args.Length; i++)
                 return Fail("--warmup needs a number of frames, 0 or more");
             break;
         case "--scene" when mode == "headless":
-            if (i + 1 >= args.Length || args[++i] is not ("menu" or "rollin")) return Fail("--scene is menu or rollin");
+            if (i + 1 >= args.Length || args[++i] is not ("menu" or "rollin" or "drag" or "gauge")) return Fail("--scene is menu, rollin, drag or gauge");
             scene = args[i];
             break;
         default:

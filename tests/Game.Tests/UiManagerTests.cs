@@ -16,6 +16,8 @@ public class UiManagerTests
     private RecordingElement FakePopup(Popup key, string name)
     {
         var popup = new RecordingElement(name, _journal);
+        // A stand-in takes the place of a real popup with the same key, and goes to the end of the table.
+        Ui.ElementsPopup.Remove(key);
         Ui.ElementsPopup.Add(key, popup);
         return popup;
     }

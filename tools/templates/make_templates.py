@@ -100,7 +100,10 @@ def bar(scene, tools, spacing, button_component):
         x = (i - (n + 1) / 2) * spacing
         path = f"Scen_{scene}/Background_button_tool_{i}/Tool_Button_{i}_{scene}"
         tool_images.append(path)
-        children = [obj(f"Tool_Button_{i}_{scene}", {"size": [130, 130]}, [image(f"Sprites/GamePage/{icon}", True), button_component(tool, path)])]
+        comps = button_component(tool, path)
+        comps = comps if isinstance(comps, list) else [comps]
+        looks = [FIRST_LOOKS[tool]] if scene == 1 and tool in FIRST_LOOKS else None
+        children = [obj(f"Tool_Button_{i}_{scene}", {"size": [130, 130]}, [image(f"Sprites/GamePage/{icon}", True)] + comps, looks)]
         if scene != 3:
             children.append(obj("OK", {"pos": [52, 52], "size": [80, 80]}, [image("Sprites/GamePage/OK")]))
         slots.append(obj(f"Background_button_tool_{i}", {"pos": [x, 0], "size": [150, 150]}, [image("Sprites/GamePage/ToolSlot")], children))
@@ -117,8 +120,52 @@ def slide_in(scene):
     return {"Length": 0.45, "Tracks": tracks}
 
 
+# ---------------------------------------------------------------- first-stage tools (carried looks, the hammer's swing)
+# The carrier's point is the tool's working end. A tool is carried at 1.5 times its size, offset in the carrier by
+# the tool's carried position, so a child "Image" whose tip is at button-local tip = -offset / 1.5 meets the finger.
+CARRIED_SCALE = 1.5
+CARRIED_OFFSET = {"PUMP": (-120, 0), "GAS": (-200, 100)}
+CARRIED_LOOK = {  # picture, size in canvas units when carried, where its tip is as a fraction of the picture (0..1 from bottom-left)
+    "PUMP": ("Sprites/Tools/PumpCarried", (240, 160), (1.0, 0.5)),
+    "GAS": ("Sprites/Tools/FuelCarried", (260, 180), (1.0, 0.0)),
+}
+
+
+def carried_look(tool):
+    sprite, (w, h), (fx, fy) = CARRIED_LOOK[tool]
+    ox, oy = CARRIED_OFFSET[tool]
+    bw, bh = w / CARRIED_SCALE, h / CARRIED_SCALE
+    tip = (-ox / CARRIED_SCALE, -oy / CARRIED_SCALE)
+    centre = [round(tip[0] - (fx - 0.5) * bw, 2), round(tip[1] - (fy - 0.5) * bh, 2)]
+    kids = []
+    if tool == "GAS":
+        # The fuel falls from the spout tip: its top edge at the tip.
+        fw, fh = 40, 80
+        kids.append(obj("FuelFlow", {"pos": [round(bw / 2 - 6, 2), round(-bh / 2 - fh / 2 + 4, 2)], "size": [fw, fh]},
+                        [image("Sprites/Tools/FuelFlow"),
+                         {"type": "Animator", "States": [{"Name": "Pour", "Clip": "pour"}], "Clips": {"pour": {"Length": 0.3, "Loop": True, "Tracks": [
+                             {"Path": "", "Property": "scale", "Ease": "smooth", "Keys": [[0, 1], [0.15, 1.08], [0.3, 1]]}]}}}]))
+    return obj("Image", {"pos": centre, "size": [round(bw, 2), round(bh, 2)]}, [image(sprite)], kids)
+
+
+def first_tool(tool, path):
+    comps = [{"type": "ClickPoint", "Tool": tool, "Image": path}]
+    if tool == "MOLOTOK":
+        # The working swing: up and down strokes about the grip, a knock (with its sound) at each strike.
+        comps.append({"type": "Animator", "Parameters": {"IsRepair": False},
+                      "States": [{"Name": "Rest", "Clip": "rest"}, {"Name": "Swing", "Clip": "swing"}],
+                      "Transitions": [{"To": "Swing", "When": {"IsRepair": True}}, {"To": "Rest", "When": {"IsRepair": False}}],
+                      "Clips": {"rest": {"Length": 0.1, "Tracks": [{"Path": "", "Property": "rot", "Keys": [[0, 0]]}]},
+                                "swing": {"Length": 0.4, "Loop": True, "Tracks": [
+                                    {"Path": "", "Property": "rot", "Ease": "smooth", "Keys": [[0, 0], [0.2, 35], [0.32, -8], [0.4, 0]]}],
+                                    "Events": [{"Time": 0.32, "Method": "UseTool"}]}}})
+    return comps
+
+
+FIRST_LOOKS = {tool: carried_look(tool) for tool in CARRIED_LOOK}
+
 bars = [
-    bar(1, FIRST, 180, lambda tool, path: {"type": "ClickPoint", "Tool": tool, "Image": path}),
+    bar(1, FIRST, 180, first_tool),
     bar(2, SECOND, 190, lambda tool, path: {"type": "ClickTool", "ToolsSecond": tool, "Image": path}),
     bar(3, THIRD, 220, lambda tool, path: {"type": "PointButton", "ToolsThird": tool, "isActiv": True}),
 ]
@@ -137,6 +184,16 @@ write("UI/Page/GamePage", obj("GamePage", {"stretch": True},
         obj("Button_Back", {"size": [120, 120]}, [image("Sprites/GamePage/ButtonBack", True), {"type": "Button"}])]),
      obj("Button_Next", {"anchor": [1, 1], "pos": [-92, -90], "size": [160, 160]}, children=[
         obj("Button_Next", {"size": [160, 160]}, [image("Sprites/GamePage/ButtonNext", True), {"type": "Button"}])])]))
+
+# ---------------------------------------------------------------- the two gauges
+# The dial stands on its foot just above the finger; its needle turns about the dial's centre. The dial art reads
+# empty with the needle at 180 degrees (left) and full at 0 degrees (right), over the top. Nothing in it takes hits,
+# so the finger keeps its target while the gauge is up.
+DIAL = 200
+for name, dial in (("PSI_Popup", "PsiDial"), ("GAS_Popup", "GasDial")):
+    write(f"UI/Popup/{name}", obj(name, {"stretch": True}, children=[
+        obj("Display", {"size": [DIAL, DIAL], "pivot": [0.5, 0]}, [image(f"Sprites/Gauges/{dial}")],
+            [obj("Arrow", {"size": [DIAL, DIAL]}, [image("Sprites/Gauges/Needle")])])]))
 
 print("pages written")
 
@@ -171,7 +228,62 @@ def fade(alpha_from, alpha_to, scale_from, scale_to, length):
 def target(tool, name, sprite, size, handle, zone=None):
     zone = zone or size
     return obj(name, {"size": [zone, zone]}, [{"type": "Image", "Color": [1, 1, 1, 0], "RaycastTarget": True}, handle],
-               [obj("Image", {"size": [size, size]}, [image(sprite)])])
+               [obj("Image", {"size": [size, size]}, [image(sprite)] + FIRST_MOTION.get(tool, lambda s: [])(size),
+                    FIRST_EFFECTS.get(tool, lambda s: None)(size))])
+
+
+# ---------------------------------------------------------------- first-stage targets at work
+def particles(name, sprite, burst, life, speed, size, gravity=(0, 0), spread=(0, 0), looping=False, rate=0, duration=0.6, end=0.4):
+    ps = {"type": "ParticleSystem", "Sprite": sprite, "Duration": duration, "Looping": looping, "EmissionRate": rate,
+          "Lifetime": list(life), "Speed": list(speed), "StartSize": list(size), "EndSize": end, "Gravity": list(gravity),
+          "Spread": list(spread), "Spin": [-180, 180], "MaxParticles": 40}
+    if burst:
+        ps["Bursts"] = [{"Time": 0, "Count": burst}]
+    return obj(name, {"size": [10, 10]}, [ps])
+
+
+def sparkles(size):
+    return particles("Particle_Reg", "Sprites/Tools/Sparkle", 14, (0.5, 0.9), (120, 260), (34, 60), gravity=(0, -120))
+
+
+def rag_effects(size):
+    # Dust while wiping (short puffs that drift up), sparkles when clean.
+    dust = particles("Particle_Reg", "Sprites/Tools/Dust", 6, (0.5, 0.8), (30, 90), (40, 70), gravity=(0, 40), spread=(size * 0.6, size * 0.4), duration=0.5, end=1.6)
+    sparkle = particles("Particle_Reg2", "Sprites/Tools/Sparkle", 14, (0.5, 0.9), (120, 260), (34, 60), gravity=(0, -120))
+    return [dust, sparkle]
+
+
+def idle_animator():
+    return {"type": "Animator", "Parameters": {"isActiv": False}, "States": [{"Name": "Idle"}]}
+
+
+def grease_motion(size):
+    # The gun at work on its point: the squirting grease shows and pulses; a squirt sound at each pulse.
+    return [{"type": "Animator", "Parameters": {"isActiv": False},
+             "States": [{"Name": "Idle", "Clip": "idle"}, {"Name": "Work", "Clip": "work"}],
+             "Transitions": [{"To": "Work", "When": {"isActiv": True}}, {"To": "Idle", "When": {"isActiv": False}}],
+             "Clips": {"idle": {"Length": 0.1, "Tracks": [{"Path": "Work", "Property": "active", "Ease": "step", "Keys": [[0, 0]]}]},
+                       "work": {"Length": 0.5, "Loop": True, "Tracks": [
+                           {"Path": "Work", "Property": "active", "Ease": "step", "Keys": [[0, 1]]},
+                           {"Path": "Work", "Property": "scale", "Ease": "smooth", "Keys": [[0, 0.85], [0.25, 1.1], [0.5, 0.85]]},
+                           {"Path": "Work", "Property": "rot", "Ease": "smooth", "Keys": [[0, -6], [0.25, 6], [0.5, -6]]}],
+                           "Events": [{"Time": 0.05, "Method": "UseTool"}]}}},
+            {"type": "EventUseTool", "Tools": "GPL"}]
+
+
+FIRST_MOTION = {
+    "MOLOTOK": lambda size: [idle_animator()],
+    "RAG": lambda size: [idle_animator()],
+    "GPL": grease_motion,
+    "GAS": lambda size: [idle_animator()],
+}
+FIRST_EFFECTS = {
+    "MOLOTOK": lambda size: [sparkles(size)],
+    "RAG": rag_effects,
+    "GPL": lambda size: [obj("Work", {"pos": [-size * 0.55, size * 0.55], "size": [160, 160]}, [image("Sprites/Tools/GreaseWork")], active=False), sparkles(size)],
+    "PUMP": lambda size: [sparkles(size)],
+    "GAS": lambda size: [sparkles(size)],
+}
 
 
 def car_base():
@@ -184,7 +296,10 @@ def car_base():
                 handle["indexTire"] = k - 1
             kids.append(target(tool, f"{name}_{k}", f"Sprites/Cars/Common/{sprite or 'Dirt_1'}", size, handle, zone))
         first.append(obj(tool, {"stretch": True}, children=kids))
-    tyres = [obj(n, {"size": [120, 120]}, [image("Sprites/Cars/Common/" + ("TyreBack" if "back" in n else "Tyre"))])
+    # The full tyres that replace the flat ones when pumped; the front ones carry a clean disc, since they are drawn
+    # over the level's own wheel and its disc.
+    tyres = [obj(n, {"size": [120, 120]}, [image("Sprites/Cars/Common/" + ("TyreBack" if "back" in n else "Tyre"))],
+                 None if "back" in n else [obj("Disc", {"stretch": True}, [image("Sprites/Cars/Common/Disc_1")])])
              for n in ("tire_back_1", "tire_back_2", "tire_front_1", "tire_front_2")]
     second = []
     for layout in (1, 2, 3):
@@ -234,6 +349,23 @@ def car_base():
         [obj("FirstRepair", {"stretch": True}, [{"type": "CanvasGroup"}], tyres + first), *second, third])
 
 
+def pump_parking(car):
+    """Where the pump's hose tip parks, per tyre pair, and which pair each valve fills. The carrier's point is the hose
+    tip, so it parks on the valve itself. Positions are in the car's own space (from the body's centre), which the
+    game turns into world points when the pump arrives, so they hold at every window size. Each valve fills the pair
+    of the wheel it is nearest to."""
+    pairs = []
+    for vx, vy in car["valves"]:
+        dist = [(vx - w["cx"]) ** 2 + (vy - w["cy"]) ** 2 for w in car["wheels"]]
+        pairs.append(dist.index(min(dist)))
+    if len(set(pairs)) != len(pairs):
+        pairs = list(range(len(car["valves"])))
+    pos = [None] * len(car["wheels"])
+    for (vx, vy), pair in zip(car["valves"], pairs):
+        pos[pair] = body_offset(car, vx, vy) + [0]
+    return [p or [0, 0, 0] for p in pos], pairs
+
+
 def car_patch(level):
     car = CARS[level]
     w, h = car["size"]
@@ -251,11 +383,16 @@ def car_patch(level):
             # The disc's pixels per unit make it the wheel's size when it is copied onto the driving car.
             ppu = round(PPU * 200 / d, 3)
             p[f"ThirdRepair/Tire/{n}/disk"] = {"rect": {"size": [d, d]}, "components": [{"type": "Image", "Sprite": {"path": "Sprites/Cars/Common/DiscStart", "ppu": ppu}}]}
+    pos_pump, valve_pair = pump_parking(car)
     for tool, name, count, sprite, size, key, _ in FIRST_TARGETS:
         spots = car[key] if key != "filler" else [car[key]]
         for k in range(1, count + 1):
             spot = spots[k - 1]
             change = {"rect": {"pos": body_offset(car, spot[0], spot[1])}}
+            if tool == "PUMP":
+                change["components"] = [{"type": "CarHandle", "PosPump": pos_pump, "indexTire": valve_pair[k - 1]}]
+            elif tool == "GAS":
+                change["components"] = [{"type": "CarHandle", "PosGas": body_offset(car, spot[0], spot[1]) + [0]}]
             if tool == "RAG":
                 change["children"] = [{"name": "Image", "components": [{"type": "Image", "Sprite": f"Sprites/Cars/Common/Dirt_{int(spot[2])}"}]}]
             p[f"FirstRepair/{tool}/{name}_{k}"] = change

@@ -14,6 +14,7 @@ public static class GameComponents
         registry.Register<ClickPoint>();
         registry.Register<ClickTool>();
         registry.Register<CarHandle>();
+        registry.Register<EventUseTool>();
         registry.Register<CarDnoHandle>();
         registry.Register<AnimationControllCar>();
         registry.Register<AnalyticsController>();

@@ -403,6 +403,8 @@ public class GameCar : IGameService
         foreach (var tyre in new[] { tyreFront, tyreBack })
         {
             if (tyre == null) continue;
+            // The stage's entry switched the full tyres' objects off; the swap must bring them back to be seen.
+            tyre.SceneObject.SetActive(true);
             tyre.Enabled = true;
             tyre.Transform.LocalScale = new Vector3(1.05f, 1.05f, 1.05f);
         }

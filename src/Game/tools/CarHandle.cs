@@ -1,24 +1,256 @@
 using System.Numerics;
 using TinyGarage.Engine;
+using Utilites;
 
 namespace VantorProject;
 
-/// <summary>A first-stage repair target on the car: the tool that repairs it and whether it is repaired.</summary>
-public class CarHandle : Component
+/// <summary>
+/// A first-stage repair target on the car. Its own object is a fixed, see-through touch zone; its child "Image" is the
+/// damage picture that shrinks (dent) or fades (dirt). It reacts only while its own tool is carried over it.
+/// </summary>
+public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public Enumerators.Tools _tools = Enumerators.Tools.NONE;
+    private Animator? _animator;
     public Image? _image;
-    public Vector3[] PosPump = Array.Empty<Vector3>();
-    public Vector3 PosGas;
-    public int indexTire;
     private QestObject? _qestObject;
+    private ParticleSystem? _particleSystem;
+    private ParticleSystem? _particleSystem2;
+    private Transform? _cursor;
+    private ClickPoint? _clickTool;
+    private GamePage? _gamepage;
+
+    /// <summary>Pump only: where the carrier parks, per tyre pair, as positions in the car's own space (its template root).</summary>
+    /// <remarks>Kept local to the car because world positions follow the window's size; turned into world points at use.</remarks>
+    public Vector3[] PosPump = Array.Empty<Vector3>();
+
+    /// <summary>Fuel only: where the carrier parks, in the car's own space.</summary>
+    public Vector3 PosGas;
+
+    /// <summary>Pump only: the tyre pair this valve inflates, 0 or 1.</summary>
+    public int indexTire;
 
     public bool IsRepair { get; set; }
     public QestObject? Quest => _qestObject;
+    public Animator? Animator => _animator;
+    public ParticleSystem? Particles => _particleSystem;
+    public ParticleSystem? Particles2 => _particleSystem2;
+
+    /// <summary>The tool carrier, found by name on first use.</summary>
+    public Transform? Cursors => _cursor ??= World.Find("Cursor")?.Transform;
+
+    private static ITimeManager Timers => AppManager.TimerManager;
+    private string ToolName => Enumerators.Name(_tools);
 
     protected override void Start()
     {
-        _image ??= SceneObject.Find("Image")?.GetComponent<Image>();
-        _qestObject = AppManager.QuestManager.AddQestObject(Enumerators.StateRepair.First, Enumerators.Name(_tools), Transform);
+        IsRepair = false;
+        var picture = SceneObject.Find("Image");
+        if (picture == null) { Scene.Log.Error($"CarHandle on {SceneObject.Path}: the damage picture \"Image\" is missing"); return; }
+        if (_tools != Enumerators.Tools.PUMP) _animator = picture.GetComponent<Animator>();
+        _image = picture.GetComponent<Image>();
+        _qestObject = AppManager.QuestManager.AddQestObject(Enumerators.StateRepair.First, ToolName, Transform);
+        _gamepage = AppManager.UiManager.Get(Enumerators.Page.GAME_PAGE) as GamePage;
+        _particleSystem = picture.Find("Particle_Reg")?.GetComponent<ParticleSystem>();
+        if (_tools == Enumerators.Tools.RAG) _particleSystem2 = picture.Find("Particle_Reg2")?.GetComponent<ParticleSystem>();
+        _particleSystem?.Stop();
+    }
+
+    public void OnPointerDown(PointerEventData e) => Scene.Log.Info($"{SceneObject.Name}: pointer down");
+    public void OnPointerUp(PointerEventData e) => Scene.Log.Info($"{SceneObject.Name}: pointer up");
+    public void OnPointerClick(PointerEventData e) => Scene.Log.Info($"{SceneObject.Name}: click");
+
+    public void OnPointerEnter(PointerEventData e)
+    {
+        if (_tools != AppManager.GameManager.Get().SelecTool || IsRepair || Cursors is not { ChildCount: > 0 } cursor) return;
+        _clickTool = cursor.GetChild(0).SceneObject.GetComponent<ClickPoint>();
+        if (AppManager.QuestManager.isWorking || _clickTool == null || _image == null) return;
+        switch (_tools)
+        {
+            case Enumerators.Tools.MOLOTOK:
+                if (_image.Transform.LocalScale.X > 0)
+                {
+                    Timers.StopTimer(Repair);
+                    Timers.AddTimerIteraciy(Repair, Array.Empty<object>(), 0.2f, 10);
+                    Hammer?.IsPlayAnimation(true);
+                }
+                else
+                {
+                    MarkRepaired();
+                    Timers.StopTimer(Repair);
+                    FinishCheck();
+                }
+                break;
+            case Enumerators.Tools.RAG:
+                if (_image.Color.A > 0.3f)
+                {
+                    var c = _image.Color;
+                    _image.Color = c.WithAlpha(c.A - 0.1f);
+                    if (_particleSystem is { } dust && (dust.IsStopped || dust.IsPaused))
+                    {
+                        dust.Play();
+                        AppManager.SoundManager.PlaySound(Enumerators.SoundCode.USE_RAG, false, 0.8f);
+                    }
+                }
+                else
+                {
+                    IsRepair = true;
+                    _image.Color = _image.Color.WithAlpha(0);
+                    _qestObject?.Complicting();
+                    _particleSystem2?.Play();
+                    FinishCheck();
+                }
+                break;
+            case Enumerators.Tools.GPL:
+                Timers.StopTimer(goUseGPL);
+                Timers.AddTimer(goUseGPL, Array.Empty<object>(), 0.25f);
+                break;
+            case Enumerators.Tools.PUMP:
+                if (indexTire >= 0 && indexTire < PosPump.Length) cursor.Position = CarPoint(PosPump[indexTire]);
+                else Scene.Log.Error($"CarHandle on {SceneObject.Path}: no PosPump entry for tyre pair {indexTire}");
+                _clickTool.IsStopCursor = true;
+                if (AppManager.UiManager.Get(Enumerators.Popup.PSI_POPUP) is PSIpopup psi) psi.setPump(this);
+                AppManager.UiManager.ShowPopup(Enumerators.Popup.PSI_POPUP);
+                break;
+            case Enumerators.Tools.GAS:
+                cursor.Position = CarPoint(PosGas);
+                _clickTool.IsStopCursor = true;
+                _clickTool.FuelFlow?.SetActive(true);
+                if (AppManager.UiManager.Get(Enumerators.Popup.GAS_POPUP) is GasPopup gas) gas.setPump(this);
+                AppManager.UiManager.ShowPopup(Enumerators.Popup.GAS_POPUP);
+                break;
+        }
+    }
+
+    public void OnPointerExit(PointerEventData e)
+    {
+        switch (_tools)
+        {
+            case Enumerators.Tools.MOLOTOK:
+                Timers.StopTimer(Repair);
+                Hammer?.IsPlayAnimation(false);
+                break;
+            case Enumerators.Tools.GPL:
+                Timers.StopTimer(goUseGPL);
+                Timers.StopTimer(Repair);
+                Tool(Enumerators.Tools.GPL)?.IsPlayAnimation(false);
+                break;
+            case Enumerators.Tools.PUMP:
+                AppManager.UiManager.HidePopup(Enumerators.Popup.PSI_POPUP);
+                Unpark();
+                if (AppManager.UiManager.Get(Enumerators.Popup.PSI_POPUP) is PSIpopup psi) psi.IsPump = false;
+                break;
+            case Enumerators.Tools.GAS:
+                AppManager.UiManager.HidePopup(Enumerators.Popup.GAS_POPUP);
+                if (Unpark()) _clickTool!.FuelFlow?.SetActive(false);
+                if (AppManager.UiManager.Get(Enumerators.Popup.GAS_POPUP) is GasPopup gas) gas.IsPump = false;
+                break;
+        }
+    }
+
+    /// <summary>Lets the parked tool follow the finger again, unless it is already on its way home.</summary>
+    /// <remarks>A repaired valve lets go too, so the child can carry the pump on to the other valve.</remarks>
+    private bool Unpark()
+    {
+        if (_clickTool == null || _clickTool.isActive || _clickTool.Transform.Parent != Cursors) return false;
+        _clickTool.IsStopCursor = false;
+        return true;
+    }
+
+    /// <summary>A point in the car's own space (its template root) as a world point now.</summary>
+    private Vector3 CarPoint(Vector3 local)
+    {
+        var root = AppManager.GameManager.GetGameCarActiv()?.ObjectLevel ?? Transform.Parent?.Parent?.Parent ?? Transform;
+        return root.TransformPoint(local);
+    }
+
+    private static ClickPoint? Tool(Enumerators.Tools tool) =>
+        AppManager.AnimationManager.Get().ClickPointsFirst.TryGetValue(tool, out var c) ? c : null;
+
+    private static ClickPoint? Hammer => Tool(Enumerators.Tools.MOLOTOK);
+
+    private void MarkRepaired()
+    {
+        IsRepair = true;
+        _qestObject?.Complicting();
+        _particleSystem?.Play();
+    }
+
+    /// <summary>When every target of this tool is repaired, the tool goes home by itself, though the finger is down.</summary>
+    private void FinishCheck()
+    {
+        if (!AppManager.QuestManager.CheckingComplictQuest(Enumerators.StateRepair.First, ToolName) || _clickTool == null) return;
+        _clickTool.IsStopCursor = true;
+        _clickTool.Release();
+    }
+
+    /// <summary>One hammer stroke, every 0.2 s while the hammer is on the dent.</summary>
+    public void Repair(object[] p)
+    {
+        if (_image == null) return;
+        if (AppManager.GameManager.Get().SelecTool != Enumerators.Tools.MOLOTOK)
+        {
+            Timers.StopTimer(Repair);
+            Hammer?.IsPlayAnimation(false);
+        }
+        _image.Transform.LocalScale -= new Vector3(0.1f);
+        if (_image.Transform.LocalScale.X > 0) return;
+        MarkRepaired();
+        Hammer?.IsPlayAnimation(false);
+        Timers.StopTimer(Repair);
+        FinishCheck();
+    }
+
+    /// <summary>The grease gun has stayed 0.25 s on the point: it parks and the point's own animation shows it at work.</summary>
+    public void goUseGPL(object[] p)
+    {
+        AppManager.QuestManager.isWorking = true;
+        if (_clickTool != null)
+        {
+            _clickTool.IsStopCursor = true;
+            if (_clickTool.Image != null) _clickTool.Image.Enabled = false;
+        }
+        _animator?.SetBool("isActiv", true);
+        if (_gamepage?._back != null) _gamepage._back.Interactable = false;
+        if (!Timers.FindTimer(StopAnimation)) Timers.AddTimer(StopAnimation, Array.Empty<object>(), 2f);
+    }
+
+    /// <summary>The grease work has ended: the point is repaired and the gun glides home.</summary>
+    public void StopAnimation(object[] param)
+    {
+        if (_clickTool?.Image != null) _clickTool.Image.Enabled = true;
+        _animator?.SetBool("isActiv", false);
+        AppManager.QuestManager.isWorking = false;
+        IsRepair = true;
+        if (_gamepage?._back != null) _gamepage._back.Interactable = true;
+        // The gun parks for its glide, so the carrier stays where the work was done.
+        if (_clickTool != null)
+        {
+            _clickTool.IsStopCursor = true;
+            _clickTool.OnEndDragGPL();
+        }
+        if (AppManager.GameManager.GetGameCarActiv() is { } car) car.IsFirstRepair = car.FinalFirstStat(car.StateRepair);
+        _qestObject?.Complicting();
+        _particleSystem?.Play();
+    }
+
+    /// <summary>The pressure gauge is full.</summary>
+    public void ComplictPump()
+    {
+        MarkRepaired();
+        FinishCheck();
+    }
+
+    /// <summary>The fuel gauge is full.</summary>
+    public void ComplictGas()
+    {
+        AppManager.UiManager.HidePopup(Enumerators.Popup.GAS_POPUP);
+        MarkRepaired();
+        if (_clickTool != null)
+        {
+            _clickTool.FuelFlow?.SetActive(false);
+            FinishCheck();
+        }
+        if (Transform.ChildCount > 0 && Transform.GetChild(0).SceneObject.GetComponent<Image>() is { } cap) cap.Enabled = false;
     }
 }

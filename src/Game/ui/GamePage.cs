@@ -68,7 +68,13 @@ public class GamePage : UiElementBase
 
     public override void Reset()
     {
-        foreach (var b in _toolFirst) if (b.GetComponent<ClickPoint>() is { } c) c.Enabled = true;
+        foreach (var b in _toolFirst)
+            if (b.GetComponent<ClickPoint>() is { } c)
+            {
+                c.Enabled = true;
+                // A tool still out of its slot when the level ends goes straight back, so the next level starts tidy.
+                c.ReturnHome();
+            }
         foreach (var b in _toolSecond) if (b.GetComponent<ClickTool>() is { } c) c.Enabled = true;
         foreach (var ok in _objectscomplict.Values) ok.SetActive(false);
     }

@@ -287,5 +287,7 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
     {
         var canvas = CanvasPopup;
         ElementsPopup.Add(Enumerators.Popup.FINISH_POPUP, new FinishPopup(canvas));
+        ElementsPopup.Add(Enumerators.Popup.PSI_POPUP, new PSIpopup(canvas));
+        ElementsPopup.Add(Enumerators.Popup.GAS_POPUP, new GasPopup(canvas));
     }
 }
