@@ -284,7 +284,9 @@ def dirt(k):
         3: [(50, 50, 7), (76, 70, 8), (70, 40, 5)],
     }
     body = [path(blobs[k], fill='url(#mud)', stroke='#4A2E16', w=4)]
-    body += [circle(x, y, r, fill='#7A4A22', stroke='#4A2E16', w=3) for x, y, r in drops[k]]
+    # the splashes sit close round the blob, so the dirt stays one compact patch
+    body += [circle(60 + (x - 60) * 0.86, 60 + (y - 60) * 0.86, r, fill='#7A4A22', stroke='#4A2E16', w=3)
+             for x, y, r in drops[k]]
     body += [circle(x, y, r, fill='#B8844F', extra='opacity="0.8"') for x, y, r in spots[k]]
     body.append(path('M40 36 Q48 28 58 28', stroke='#FFFFFF', w=4, extra='opacity="0.35"'))
     return svg(120, 120, '\n'.join(body), defs)

@@ -9,7 +9,9 @@ How the pieces fit:
   the wheel centre in the middle and the tyre's outer edge on radius 90, so a
   wheel of radius r is drawn as a square of side r * 200 / 90 centred on
   (cx, cy). TyreBack then fills the wheel arch, TyreFlat covers the round tyre.
-- Valves sit on the tyre's light rim, 0.66 r from the wheel centre.
+- Valves stand upright at the top of their tyre, inside it and clear of the
+  wheel centre; no two first-stage pictures cover one another (tests/Content.Tests
+  checks the placement against the rasterised pictures).
 - Underside_k and Scan_k are 900x420 and line up pixel for pixel; each
   layout's "wires" are the breaks drawn in the scan's cables, and "scan" is a
   spot clear of the targets where the scanner lens can rest."""

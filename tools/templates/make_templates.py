@@ -202,11 +202,11 @@ print("pages written")
 # Each target is a fixed touch zone (a see-through image of `zone` units, the part a finger must hit) with the damage
 # picture of `size` units as its child "Image"; the picture shrinks or fades as it is repaired, the zone does not.
 FIRST_TARGETS = [  # tool, name, count, sprite, picture size, key in cars.json, zone size
-    ("MOLOTOK", "Dent", 3, "Dent", 100, "dents", 110),
-    ("RAG", "Dirt", 3, None, 110, "dirt", 110),
-    ("GPL", "Grease", 2, "GreasePoint", 80, "grease", 110),
-    ("PUMP", "Valve", 2, "Valve", 64, "valves", 100),
-    ("GAS", "Filler", 1, "FuelFiller", 90, "filler", 110),
+    ("MOLOTOK", "Dent", 3, "Dent", 84, "dents", 110),
+    ("RAG", "Dirt", 3, None, 92, "dirt", 110),
+    ("GPL", "Grease", 2, "GreasePoint", 72, "grease", 110),
+    ("PUMP", "Valve", 2, "Valve", 48, "valves", 100),
+    ("GAS", "Filler", 1, "FuelFiller", 80, "filler", 110),
 ]
 SECOND_TARGETS = [  # tool, name, count, sprite, size, key in cars.json, under Bottom_Machine
     ("WRENCH", "Bolt", 3, "Bolt", 100, "bolts", True),
