@@ -11,7 +11,8 @@ How the pieces fit:
   (cx, cy). TyreBack then fills the wheel arch, TyreFlat covers the round tyre.
 - Valves stand upright at the top of their tyre, inside it and clear of the
   wheel centre; no two first-stage pictures cover one another (tests/Content.Tests
-  checks the placement against the rasterised pictures).
+  checks the placement against the rasterised pictures; place_targets.py
+  proposes spots that keep those rules).
 - Underside_k and Scan_k are 900x420 and line up pixel for pixel; each
   layout's "wires" are the breaks drawn in the scan's cables, and "scan" is a
   spot clear of the targets where the scanner lens can rest."""
