@@ -119,6 +119,21 @@ public class TargetPlacementTests
 
     [Theory]
     [MemberData(nameof(AllCars))]
+    public void The_whole_car_stands_between_the_lift_pillars(string car)
+    {
+        var l = LayoutOf(car);
+        foreach (var layer in new[] { "Back", "Front" })
+        {
+            var m = Raster($"Sprites/Cars/{car}/{layer}", l.Width, l.Height, PictureAlpha);
+            var columns = Enumerable.Range(0, l.Width).Where(x => Enumerable.Range(0, l.Height).Any(y => m[x, y])).ToList();
+            var (left, right) = (l.CanvasX + columns.Min() - l.Width / 2f, l.CanvasX + columns.Max() + 1 - l.Width / 2f);
+            Assert.True(left >= -PillarInnerEdge && right <= PillarInnerEdge,
+                $"{car} {layer}: drawn from canvas x {left:0} to {right:0}, the pillars stand beyond ±{PillarInnerEdge}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
     public void Every_touch_zone_is_large_enough_and_holds_its_whole_picture(string car)
     {
         foreach (var t in LayoutOf(car).Targets)

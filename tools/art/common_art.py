@@ -245,14 +245,14 @@ heart_d = _heart_d
 # ---------------------------------------------------------------- first-stage targets
 
 def dent():
-    defs = (rad('dn', [(0, '#1E1B33', 0.5), (0.7, '#1E1B33', 0.3), (1, '#1E1B33', 0.12)], fx=0.4, fy=0.35) +
+    defs = (rad('dn', [(0, '#1E1B33', 0.62), (0.7, '#1E1B33', 0.42), (1, '#1E1B33', 0.24)], fx=0.4, fy=0.35) +
             lin('lit', [(0, '#FFFFFF', 0), (1, '#FFFFFF', 0.85)]))
     c = 55
     rs = [44, 34, 46, 36, 42, 31, 45, 35, 47, 33, 41, 37]
     ring = [arc_pt(c, c, r, i * 30 - 80) for i, r in enumerate(rs)]
     body = [
         # the crumpled patch: a jagged dip, dark where the light cannot reach
-        path(poly_d(ring), fill='url(#dn)', stroke=OUT, w=4, extra='stroke-opacity="0.75"'),
+        path(poly_d(ring), fill='url(#dn)', stroke=OUT, w=5, extra='stroke-opacity="0.9"'),
         path('M22 70 Q40 94 74 90 Q94 80 96 58', stroke='url(#lit)', w=7),
         # folds
         path('M55 55 L30 36 M55 55 L78 30 M55 55 L88 62 M55 55 L46 88', stroke=OUT, w=4.5),

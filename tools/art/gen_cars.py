@@ -11,7 +11,8 @@ How the pieces fit:
   (cx, cy). TyreBack then fills the wheel arch, TyreFlat covers the round tyre.
 - Valves stand upright at the top of their tyre, inside it and clear of the
   wheel centre; no two first-stage pictures cover one another (tests/Content.Tests
-  checks the placement against the rasterised pictures).
+  checks the placement against the rasterised pictures; place_targets.py
+  proposes spots that keep those rules).
 - Underside_k and Scan_k are 900x420 and line up pixel for pixel; each
   layout's "wires" are the breaks drawn in the scan's cables, and "scan" is a
   spot clear of the targets where the scanner lens can rest."""
@@ -24,7 +25,7 @@ sys.dont_write_bytecode = True
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
 
-from svgkit import write                      # noqa: E402
+from svgkit import write, n                   # noqa: E402
 from common_art import all_common             # noqa: E402
 from car_parts import back_svg, front_svg, sticker_svg  # noqa: E402
 from car_bodies import CARS                   # noqa: E402
@@ -39,10 +40,10 @@ def main():
         write(os.path.join(SPRITES, 'Common', name + '.svg'), text)
     for car in CARS:
         d = os.path.join(SPRITES, car.name)
-        write(os.path.join(d, 'Back.svg'), back_svg(car))
-        write(os.path.join(d, 'Front.svg'), front_svg(car))
+        write(os.path.join(d, 'Back.svg'), fit(car, back_svg(car)))
+        write(os.path.join(d, 'Front.svg'), fit(car, front_svg(car)))
         for k, (cx, cy, s, rot) in enumerate(car.stickers, 1):
-            write(os.path.join(d, 'Sticker_%d.svg' % k), sticker_svg(car, k, cx, cy, s, rot))
+            write(os.path.join(d, 'Sticker_%d.svg' % k), fit(car, sticker_svg(car, k, cx, cy, s, rot)))
     data = {}
     unders = build_undersides(CARS)
     for car in CARS:
@@ -57,13 +58,31 @@ def main():
         fh.write(dump(data))
 
 
+def fit(car, text):
+    """A car picture at the car's scale: the canvas shrinks and the drawing inside it with it."""
+    s = car.scale
+    if s == 1:
+        return text
+    W, H = car.size
+    head = 'width="%s" height="%s" viewBox="0 0 %s %s">' % (n(W), n(H), n(W), n(H))
+    assert head in text and text.endswith('\n</svg>\n'), 'unexpected svg header'
+    text = text.replace(head, 'width="%s" height="%s" viewBox="0 0 %s %s">\n<g transform="scale(%s)">' % (
+        n(W * s), n(H * s), n(W * s), n(H * s), s), 1)
+    return text[:-len('\n</svg>\n')] + '\n</g>\n</svg>\n'
+
+
 def car_entry(car, lays):
     t = car.targets
+    s = car.scale
+    spot = lambda p: [int(round(p[0] * s)), int(round(p[1] * s))] + list(p[2:])
+    num = lambda v: int(v) if v == int(v) else v
     return {
-        'size': list(car.size),
-        'wheels': [{'cx': cx, 'cy': cy, 'r': r} for cx, cy, r in car.wheel_list()],
-        'dents': t['dents'], 'dirt': t['dirt'], 'grease': t['grease'], 'valves': t['valves'],
-        'filler': t['filler'],
+        'size': [num(round(v * s, 2)) for v in car.size],
+        'wheels': [{'cx': num(round(cx * s, 2)), 'cy': num(round(cy * s, 2)), 'r': num(round(r * s, 2))}
+                   for cx, cy, r in car.wheel_list()],
+        'dents': [spot(p) for p in t['dents']], 'dirt': [spot(p) for p in t['dirt']],
+        'grease': [spot(p) for p in t['grease']], 'valves': [spot(p) for p in t['valves']],
+        'filler': spot(t['filler']),
         'underside': lays,
     }
 

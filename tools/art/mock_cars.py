@@ -2,7 +2,8 @@
 """Preview sheets for the car art (needs rsvg-convert and ImageMagick):
 a 1280x720 mock of each car with its wheels and first-stage targets, a sheet
 of its undersides with their targets and scan pictures, and a sticker sheet.
-Also checks the placement data. Usage: python3 tools/art/mock_cars.py [OUTDIR]"""
+Also checks the underside placement data (the first-stage damage is checked
+pixel by pixel in tests/Content.Tests). Usage: python3 tools/art/mock_cars.py [OUTDIR]"""
 
 import json
 import math
@@ -52,7 +53,7 @@ def centred(svg, size, cx, cy, w, h=None):
 
 def mock_car(name, data, disc):
     W, H = data['size']
-    ox, oy = (1280 - W) / 2.0, 640 - H
+    ox, oy = (1280 - W) / 2.0, 560 - H
     d = os.path.join(CARS, name)
     L = []
     for wh in data['wheels']:
@@ -65,19 +66,19 @@ def mock_car(name, data, disc):
         L.append(centred(os.path.join(COMMON, 'Tyre.svg'), s, ox + wh['cx'], oy + wh['cy'], s))
         L.append(centred(os.path.join(COMMON, disc), s, ox + wh['cx'], oy + wh['cy'], s))
     clean = os.path.join(OUT, '%s_clean.png' % name)
-    floor = '<svg xmlns="http://www.w3.org/2000/svg" width="1280" height="720"><rect y="640" width="1280" height="80" fill="#A8B4C8"/></svg>'
+    floor = '<svg xmlns="http://www.w3.org/2000/svg" width="1280" height="720"><rect y="560" width="1280" height="160" fill="#A8B4C8"/></svg>'
     compose((1280, 720), [(png(_svgfile(floor, 'floor')), 0, 0)] + L, clean, bg='#FFF1D6')
     T = list(L)
     for x, y in data['dents']:
-        T.append(centred(os.path.join(COMMON, 'Dent.svg'), 110, ox + x, oy + y, 110))
+        T.append(centred(os.path.join(COMMON, 'Dent.svg'), 84, ox + x, oy + y, 84))
     for x, y, v in data['dirt']:
-        T.append(centred(os.path.join(COMMON, 'Dirt_%d.svg' % v), 120, ox + x, oy + y, 120))
+        T.append(centred(os.path.join(COMMON, 'Dirt_%d.svg' % v), 92, ox + x, oy + y, 92))
     for x, y in data['grease']:
-        T.append(centred(os.path.join(COMMON, 'GreasePoint.svg'), 100, ox + x, oy + y, 100))
+        T.append(centred(os.path.join(COMMON, 'GreasePoint.svg'), 72, ox + x, oy + y, 72))
     for x, y in data['valves']:
-        T.append(centred(os.path.join(COMMON, 'Valve.svg'), 96, ox + x, oy + y, 96))
+        T.append(centred(os.path.join(COMMON, 'Valve.svg'), 48, ox + x, oy + y, 48))
     x, y = data['filler']
-    T.append(centred(os.path.join(COMMON, 'FuelFiller.svg'), 110, ox + x, oy + y, 110))
+    T.append(centred(os.path.join(COMMON, 'FuelFiller.svg'), 80, ox + x, oy + y, 80))
     compose((1280, 720), [(png(_svgfile(floor, 'floor')), 0, 0)] + T, os.path.join(OUT, '%s_mock.png' % name),
             bg='#FFF1D6')
     # flat tyres version
@@ -139,10 +140,7 @@ def check(allcars):
     problems = []
     for name, data in allcars.items():
         W, H = data['size']
-        first = ([('dent', p) for p in data['dents']] + [('dirt', p[:2]) for p in data['dirt']] +
-                 [('grease', p) for p in data['grease']] + [('valve', p) for p in data['valves']] +
-                 [('filler', data['filler'])])
-        problems += _spacing(name + ' first', first)
+        # The first-stage pictures are checked pixel by pixel in tests/Content.Tests (TargetPlacementTests).
         for k, lay in enumerate(data['underside'], 1):
             t = ([('bolt', p) for p in lay['bolts']] + [('joint', p) for p in lay['joints']] +
                  [('rust', p) for p in lay['rust']] + [('wire', p) for p in lay['wires']])

@@ -161,11 +161,11 @@ def sparkle():
 
 
 def dust():
-    defs = rad('dp', [(0, '#F3EDE2', 0.95), (0.6, '#DCD1BE', 0.8), (1, '#C4B59C', 0)])
+    defs = rad('dp', [(0, '#EFE6D6', 0.95), (0.6, '#D4C6AD', 0.85), (1, '#B8A686', 0)])
     puffs = [(64, 70, 34), (38, 74, 24), (90, 74, 24), (52, 48, 22), (80, 46, 20), (64, 92, 22), (26, 58, 12),
              (104, 56, 12), (110, 94, 9), (18, 94, 8)]
     body = [circle(x, y, r + 6, fill='url(#dp)') for x, y, r in puffs]
-    body += [circle(x, y, r, fill='#EFE8DA', stroke='#B9AC95', w=3, extra='opacity="0.55"') for x, y, r in puffs[:6]]
+    body += [circle(x, y, r, fill='#EDE4D3', stroke='#9C8B6E', w=3.5, extra='opacity="0.8"') for x, y, r in puffs[:6]]
     body += [path('M44 56 Q52 46 62 46', stroke='#FFFFFF', w=5, extra='opacity="0.6"'),
              circle(96, 30, 4, fill='#CFC3AD', extra='opacity="0.7"'), circle(30, 32, 3, fill='#CFC3AD', extra='opacity="0.7"')]
     return svg(128, 128, '\n'.join(body), defs)
