@@ -191,6 +191,7 @@ public class FirstToolTests
         Assert.Equal(parked, _s.Cursor.Position);
         Assert.True(pump.IsStopCursor);
         Assert.True(_s.Psi.IsPump);
+        Assert.False(_s.Back.Interactable); // no way out while the gauge works
         Assert.InRange(MathUtil.ToEuler(_s.Psi.Arrow!.LocalRotation).Z, 179.6f, 180f);
 
         _s.Host.MoveTo(_s.At(valve) + new Vector2(8, 6)); // moving inside the valve does not move the pump
