@@ -96,6 +96,7 @@ public class FirstToolTests
         Assert.True(_s.Host.RunUntil(() => dent.IsRepair, 1.3), $"the dent is at {Dent(dent)}");
         Assert.True(dent.Quest!.Complict);
         Assert.True(dent.Particles!.IsPlaying);
+        Assert.Equal(Vector3.One, dent.Particles.Transform.LossyScale); // the sparkles do not shrink with the dent
         Assert.Same(_s.Cursor, _s.Buttons[Tool.MOLOTOK].Transform.Parent); // two more dents: the hammer stays in hand
         Assert.False(_s.Buttons[Tool.MOLOTOK].isActive);
     }
