@@ -243,13 +243,13 @@ def particles(name, sprite, burst, life, speed, size, gravity=(0, 0), spread=(0,
 
 
 def sparkles(size):
-    return particles("Particle_Reg", "Sprites/Tools/Sparkle", 14, (0.5, 0.9), (120, 260), (34, 60), gravity=(0, -120))
+    return particles("Particle_Reg", "Sprites/Tools/Sparkle", 16, (0.6, 1.0), (120, 260), (48, 80), gravity=(0, -120), end=0.5)
 
 
 def rag_effects(size):
     # Dust while wiping (short puffs that drift up), sparkles when clean.
     dust = particles("Particle_Reg", "Sprites/Tools/Dust", 6, (0.5, 0.8), (30, 90), (40, 70), gravity=(0, 40), spread=(size * 0.6, size * 0.4), duration=0.5, end=1.6)
-    sparkle = particles("Particle_Reg2", "Sprites/Tools/Sparkle", 14, (0.5, 0.9), (120, 260), (34, 60), gravity=(0, -120))
+    sparkle = particles("Particle_Reg2", "Sprites/Tools/Sparkle", 16, (0.6, 1.0), (120, 260), (48, 80), gravity=(0, -120), end=0.5)
     return [dust, sparkle]
 
 

@@ -54,6 +54,10 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
         _particleSystem = picture.Find("Particle_Reg")?.GetComponent<ParticleSystem>();
         if (_tools == Enumerators.Tools.RAG) _particleSystem2 = picture.Find("Particle_Reg2")?.GetComponent<ParticleSystem>();
         _particleSystem?.Stop();
+        // The effects leave the picture for the zone, keeping their place: a dent shrinks its picture to nothing, and
+        // the sparkles of its repair must not shrink with it.
+        foreach (var effect in new[] { _particleSystem, _particleSystem2 })
+            effect?.Transform.SetParent(Transform, true);
     }
 
     public void OnPointerDown(PointerEventData e) => Scene.Log.Info($"{SceneObject.Name}: pointer down");

@@ -96,6 +96,7 @@ public class FirstToolTests
         Assert.True(_s.Host.RunUntil(() => dent.IsRepair, 1.3), $"the dent is at {Dent(dent)}");
         Assert.True(dent.Quest!.Complict);
         Assert.True(dent.Particles!.IsPlaying);
+        Assert.Equal(Vector3.One, dent.Particles.Transform.LossyScale); // the sparkles do not shrink with the dent
         Assert.Same(_s.Cursor, _s.Buttons[Tool.MOLOTOK].Transform.Parent); // two more dents: the hammer stays in hand
         Assert.False(_s.Buttons[Tool.MOLOTOK].isActive);
     }
@@ -191,6 +192,7 @@ public class FirstToolTests
         Assert.Equal(parked, _s.Cursor.Position);
         Assert.True(pump.IsStopCursor);
         Assert.True(_s.Psi.IsPump);
+        Assert.False(_s.Back.Interactable); // no way out while the gauge works
         Assert.InRange(MathUtil.ToEuler(_s.Psi.Arrow!.LocalRotation).Z, 179.6f, 180f);
 
         _s.Host.MoveTo(_s.At(valve) + new Vector2(8, 6)); // moving inside the valve does not move the pump
