@@ -103,7 +103,9 @@ def bar(scene, tools, spacing, button_component):
         comps = button_component(tool, path)
         comps = comps if isinstance(comps, list) else [comps]
         looks = [FIRST_LOOKS[tool]] if scene == 1 and tool in FIRST_LOOKS else None
-        children = [obj(f"Tool_Button_{i}_{scene}", {"size": [130, 130]}, [image(f"Sprites/GamePage/{icon}", True)] + comps, looks)]
+        # A first-stage tool is carried at 1.5 times its size, so its picture is drawn with pixels to spare.
+        picture = {"path": f"Sprites/GamePage/{icon}", "raster": 2} if scene == 1 else f"Sprites/GamePage/{icon}"
+        children = [obj(f"Tool_Button_{i}_{scene}", {"size": [130, 130]}, [image(picture, True)] + comps, looks)]
         if scene != 3:
             children.append(obj("OK", {"pos": [52, 52], "size": [80, 80]}, [image("Sprites/GamePage/OK")]))
         slots.append(obj(f"Background_button_tool_{i}", {"pos": [x, 0], "size": [150, 150]}, [image("Sprites/GamePage/ToolSlot")], children))
