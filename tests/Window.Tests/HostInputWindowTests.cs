@@ -67,15 +67,20 @@ public class HostInputWindowTests
     }
 
     [XInputFact]
-    public void A_quick_f11_switches_to_fullscreen_at_the_screen_size()
+    public void Each_quick_f11_switches_between_the_window_and_fullscreen_at_the_screen_size()
     {
-        var (session, _, shot) = StartWithLookAt(2.5, 1600, 900);
+        var (session, _, shot) = StartWithLookAt(3.5, 1600, 900);
         using (session)
         {
-            session.At(0.5);
-            session.QuickKey("F11");
+            foreach (var at in new[] { 0.5, 1.2, 1.9 })
+            {
+                session.At(at);
+                session.QuickKey("F11");
+            }
             Assert.True(session.WaitForExit(TimeSpan.FromSeconds(60)) == 0, session.Output);
-            Assert.Contains("Fullscreen", session.Output);
+            var switches = session.Output.Split('\n').Where(l => l.StartsWith("Fullscreen", StringComparison.Ordinal) || l == "Windowed").ToList();
+            Assert.True(switches.Count == 3 && switches[0].StartsWith("Fullscreen", StringComparison.Ordinal) && switches[1] == "Windowed"
+                && switches[2].StartsWith("Fullscreen", StringComparison.Ordinal), "three quick F11 taps should switch three times:\n" + session.Output);
             Assert.Contains("(1600x900)", session.Output);
             Assert.True(File.Exists(shot), session.Output);
         }
