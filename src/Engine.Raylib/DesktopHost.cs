@@ -92,6 +92,8 @@ public sealed class DesktopHost : IFrameHost
             RL.SetWindowMinSize(MinWidth, MinHeight);
             var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
             RL.SetTargetFPS(refresh > 0 ? refresh : 60);
+            if (_options.Width < MinWidth || _options.Height < MinHeight)
+                _scene.Log.Info($"A window is at least {MinWidth}x{MinHeight}; {_options.Width}x{_options.Height} was asked for");
             var (width, height) = UpdateScreen();
             _scene.Resources.RasterScale = MathF.Max(1f, _scene.Screen.CanvasScale);
             _scene.Resources.RasterCacheFolder ??= Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TinyGarage", "raster-cache");
