@@ -180,7 +180,11 @@ public sealed class DesktopHost : IFrameHost
     {
         var (width, height) = UpdateScreen();
         // A running script owns the pointer, so a stray mouse cannot spoil it.
-        if (_options.Replay is { Finished: false } replay && replay.HasPointerSteps) PlayScript(replay, width, height);
+        if (_options.Replay is { Finished: false } replay && replay.HasPointerSteps)
+        {
+            PlayScript(replay, width, height);
+            _pointer.Ignore();
+        }
         else
         {
             if (_options.Replay is { Finished: false } shotsOnly) PlayScript(shotsOnly, width, height);

@@ -43,6 +43,14 @@ internal sealed class RlPointer : IDisposable
         }
     }
 
+    /// <summary>While a script owns the pointer: raw changes are read and dropped, so none of them turns up later as a click.</summary>
+    public void Ignore()
+    {
+        _fresh.Clear();
+        _raw?.Drain(_fresh);
+        _fresh.Clear();
+    }
+
     /// <summary>Reads the raw changes since the last frame into <see cref="_taken"/>, leaving out clicks made outside the
     /// window, and returns the pointer's place when there were any.</summary>
     private Vector2? TakeRaw(int renderWidth, int renderHeight)

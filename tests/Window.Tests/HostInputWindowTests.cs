@@ -49,18 +49,23 @@ public class HostInputWindowTests
     [XInputTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_real_click_on_play_opens_the_garage_even_when_press_and_release_fall_between_two_frames(bool quick)
+    public void Real_clicks_on_play_home_and_play_again_all_count_even_when_press_and_release_fall_between_two_frames(bool quick)
     {
-        var (session, layout, _) = StartWithLookAt(3.5);
+        var (session, layout, _) = StartWithLookAt(5.5);
         using (session)
         {
-            var (x, y) = Places.Play(1280, 720);
-            session.At(0.5);
-            if (quick) session.QuickClick(x, y);
-            else session.Click(x, y);
+            var (px, py) = Places.Play(1280, 720);
+            // The garage's home button, in its top-left corner.
+            var (hx, hy) = (85, 80);
+            foreach (var (at, x, y) in new[] { (0.5, px, py), (2.0, hx, hy), (3.5, px, py) })
+            {
+                session.At(at);
+                if (quick) session.QuickClick(x, y);
+                else session.Click(x, y);
+            }
             Assert.True(session.WaitForExit(TimeSpan.FromSeconds(60)) == 0, session.Output);
             var screen = ScreenLayout.Read(layout);
-            Assert.False(screen.Has("MainMenu/Button_Play"), "the main menu should be gone after the click:\n" + session.Output);
+            Assert.False(screen.Has("MainMenu/Button_Play"), "after Play, home and Play the main menu should be gone:\n" + session.Output);
             Assert.True(screen.Has("ChooseCarPage/"), "the garage should be showing");
             Assert.Contains("read raw from X", session.Output);
         }
