@@ -23,11 +23,11 @@ public sealed class DesktopHost : IFrameHost
 
     private readonly Scene _scene;
     private readonly HostOptions _options;
-    private readonly DrawList _list = new();
     private RlPointer _pointer = null!;
     private readonly FrameTimes _updateTimes = new("update");
     private readonly FrameTimes _drawTimes = new("draw");
     private readonly List<string> _dueShots = new();
+    private readonly List<string> _dueLayouts = new();
     private HostLog _log = null!;
     private RlRenderer? _renderer;
     private RlAudio? _audio;
@@ -215,6 +215,9 @@ public sealed class DesktopHost : IFrameHost
         _drawTimes.Add(_drawStart, Stopwatch.GetTimestamp());
         SaveDueShots();
         RL.EndDrawing();
+        // Written after the frame is laid out and drawn, so a layout and a screenshot of the same moment agree.
+        foreach (var file in _dueLayouts) ScreenLayout.Write(_scene, file);
+        _dueLayouts.Clear();
     }
 
     // Pictures queued for later are drawn in what is left of the frame, so a first use does not stall.
@@ -257,7 +260,7 @@ public sealed class DesktopHost : IFrameHost
                     _dueShots.Add(step.File!);
                     break;
                 case ReplayKind.Layout:
-                    ScreenLayout.Write(_scene, step.File!);
+                    _dueLayouts.Add(step.File!);
                     break;
                 case ReplayKind.Quit:
                     _scene.Application.Quit();
