@@ -23,11 +23,11 @@ public sealed class DesktopHost : IFrameHost
 
     private readonly Scene _scene;
     private readonly HostOptions _options;
-    private readonly DrawList _list = new();
     private RlPointer _pointer = null!;
     private readonly FrameTimes _updateTimes = new("update");
     private readonly FrameTimes _drawTimes = new("draw");
     private readonly List<string> _dueShots = new();
+    private readonly List<string> _dueLayouts = new();
     private HostLog _log = null!;
     private RlRenderer? _renderer;
     private RlAudio? _audio;
@@ -92,6 +92,8 @@ public sealed class DesktopHost : IFrameHost
             RL.SetWindowMinSize(MinWidth, MinHeight);
             var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
             RL.SetTargetFPS(refresh > 0 ? refresh : 60);
+            if (_options.Width < MinWidth || _options.Height < MinHeight)
+                _scene.Log.Info($"A window is at least {MinWidth}x{MinHeight}; {_options.Width}x{_options.Height} was asked for");
             var (width, height) = UpdateScreen();
             _scene.Resources.RasterScale = MathF.Max(1f, _scene.Screen.CanvasScale);
             _scene.Resources.RasterCacheFolder ??= Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TinyGarage", "raster-cache");
@@ -178,7 +180,11 @@ public sealed class DesktopHost : IFrameHost
     {
         var (width, height) = UpdateScreen();
         // A running script owns the pointer, so a stray mouse cannot spoil it.
-        if (_options.Replay is { Finished: false } replay && replay.HasPointerSteps) PlayScript(replay, width, height);
+        if (_options.Replay is { Finished: false } replay && replay.HasPointerSteps)
+        {
+            PlayScript(replay, width, height);
+            _pointer.Ignore();
+        }
         else
         {
             if (_options.Replay is { Finished: false } shotsOnly) PlayScript(shotsOnly, width, height);
@@ -209,6 +215,9 @@ public sealed class DesktopHost : IFrameHost
         _drawTimes.Add(_drawStart, Stopwatch.GetTimestamp());
         SaveDueShots();
         RL.EndDrawing();
+        // Written after the frame is laid out and drawn, so a layout and a screenshot of the same moment agree.
+        foreach (var file in _dueLayouts) ScreenLayout.Write(_scene, file);
+        _dueLayouts.Clear();
     }
 
     // Pictures queued for later are drawn in what is left of the frame, so a first use does not stall.
@@ -251,7 +260,7 @@ public sealed class DesktopHost : IFrameHost
                     _dueShots.Add(step.File!);
                     break;
                 case ReplayKind.Layout:
-                    ScreenLayout.Write(_scene, step.File!);
+                    _dueLayouts.Add(step.File!);
                     break;
                 case ReplayKind.Quit:
                     _scene.Application.Quit();

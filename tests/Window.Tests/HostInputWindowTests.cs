@@ -49,33 +49,43 @@ public class HostInputWindowTests
     [XInputTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_real_click_on_play_opens_the_garage_even_when_press_and_release_fall_between_two_frames(bool quick)
+    public void Real_clicks_on_play_home_and_play_again_all_count_even_when_press_and_release_fall_between_two_frames(bool quick)
     {
-        var (session, layout, _) = StartWithLookAt(3.5);
+        var (session, layout, _) = StartWithLookAt(5.5);
         using (session)
         {
-            var (x, y) = Places.Play(1280, 720);
-            session.At(0.5);
-            if (quick) session.QuickClick(x, y);
-            else session.Click(x, y);
+            var (px, py) = Places.Play(1280, 720);
+            // The garage's home button, in its top-left corner.
+            var (hx, hy) = (85, 80);
+            foreach (var (at, x, y) in new[] { (0.5, px, py), (2.0, hx, hy), (3.5, px, py) })
+            {
+                session.At(at);
+                if (quick) session.QuickClick(x, y);
+                else session.Click(x, y);
+            }
             Assert.True(session.WaitForExit(TimeSpan.FromSeconds(60)) == 0, session.Output);
             var screen = ScreenLayout.Read(layout);
-            Assert.False(screen.Has("MainMenu/Button_Play"), "the main menu should be gone after the click:\n" + session.Output);
+            Assert.False(screen.Has("MainMenu/Button_Play"), "after Play, home and Play the main menu should be gone:\n" + session.Output);
             Assert.True(screen.Has("ChooseCarPage/"), "the garage should be showing");
             Assert.Contains("read raw from X", session.Output);
         }
     }
 
     [XInputFact]
-    public void A_quick_f11_switches_to_fullscreen_at_the_screen_size()
+    public void Each_quick_f11_switches_between_the_window_and_fullscreen_at_the_screen_size()
     {
-        var (session, _, shot) = StartWithLookAt(2.5, 1600, 900);
+        var (session, _, shot) = StartWithLookAt(3.5, 1600, 900);
         using (session)
         {
-            session.At(0.5);
-            session.QuickKey("F11");
+            foreach (var at in new[] { 0.5, 1.2, 1.9 })
+            {
+                session.At(at);
+                session.QuickKey("F11");
+            }
             Assert.True(session.WaitForExit(TimeSpan.FromSeconds(60)) == 0, session.Output);
-            Assert.Contains("Fullscreen", session.Output);
+            var switches = session.Output.Split('\n').Where(l => l.StartsWith("Fullscreen", StringComparison.Ordinal) || l == "Windowed").ToList();
+            Assert.True(switches.Count == 3 && switches[0].StartsWith("Fullscreen", StringComparison.Ordinal) && switches[1] == "Windowed"
+                && switches[2].StartsWith("Fullscreen", StringComparison.Ordinal), "three quick F11 taps should switch three times:\n" + session.Output);
             Assert.Contains("(1600x900)", session.Output);
             Assert.True(File.Exists(shot), session.Output);
         }

@@ -20,8 +20,8 @@ public class HostWindowSizeTests
         var script = GameWindow.TempFile("sizes.replay");
         File.WriteAllLines(script, new[]
         {
-            $"2.0 shot {Path.Combine(ShotFolder, $"menu-{name}.png")}",
-            $"4.5 shot {Path.Combine(ShotFolder, $"garage-{name}.png")}",
+            $"0.3 shot {Path.Combine(ShotFolder, $"menu-{name}.png")}",
+            $"2.7 shot {Path.Combine(ShotFolder, $"garage-{name}.png")}",
             $"15 layout {layout}",
             $"15 shot {Path.Combine(ShotFolder, $"game-{name}.png")}",
             "15.3 quit",
