@@ -16,6 +16,9 @@ public static class GameComponents
         registry.Register<CarHandle>();
         registry.Register<CarDnoHandle>();
         registry.Register<AnimationControllCar>();
+        registry.Register<UIFixedWrench>();
+        registry.Register<DragHandeler>();
+        registry.Register<SlotWire>();
     }
 
     /// <summary>Queues the cars' pictures to be drawn in idle frames, so that picking a car does not stall.</summary>

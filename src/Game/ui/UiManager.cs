@@ -225,5 +225,6 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
     {
         var canvas = CanvasPopup;
         ElementsPopup.Add(Enumerators.Popup.FINISH_POPUP, new FinishPopup(canvas));
+        ElementsPopup.Add(Enumerators.Popup.DISPLAY_SCAN_POPUP, new DisplayScanPopup(canvas));
     }
 }
