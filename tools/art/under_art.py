@@ -285,8 +285,8 @@ def spark():
 
 # ---------------------------------------------------------------- the scan display
 
-DISPLAY = {'size': (940, 580), 'screen': (860, 470), 'screen_y': -10, 'socket_x': 380, 'rows': (150, 0, -150),
-           'break_t': (0.27, 0.73), 'slot': 100, 'end': 96, 'back': (-400, 222)}
+DISPLAY = {'size': (940, 580), 'screen': (860, 470), 'screen_y': -10, 'socket_x': 380, 'rows': (165, 0, -165),
+           'break_t': (0.25, 0.75), 'slot': 100, 'end': 96, 'back': (-400, 222)}
 # top-to-bottom colour order of the left and the right sockets, per variant
 ORDERS = {1: (('Red', 'Green', 'Blu'), ('Green', 'Blu', 'Red')),
           2: (('Green', 'Red', 'Blu'), ('Blu', 'Green', 'Red')),
