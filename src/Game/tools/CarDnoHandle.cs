@@ -162,12 +162,9 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
     /// <summary>One blink of the red point over the broken wire; after five the scan display opens.</summary>
     public void BlinkPoint(object[] p)
     {
-        if (_redPoint == null)
-        {
-            AppManager.TimerManager.StopTimerAll();
-            return;
-        }
-        _redPoint.Enabled = !_redPoint.Enabled;
+        // Without its red point (a broken template, logged at start-up) the wire still counts its blinks: removing every
+        // timer of the game instead would leave the tool parked and the level waiting for good.
+        if (_redPoint != null) _redPoint.Enabled = !_redPoint.Enabled;
         _countIteration++;
         if (_countIteration < 5) return;
         _clickTool?.OnEndDragWirte();

@@ -165,7 +165,7 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
                     AppManager.SoundManager.StopSound(Enumerators.SoundCode.USE_SPRAY_WITH_OIL);
                 Transform.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
                 isActive = true;
-                AppManager.TimerManager.StopTimerAll();
+                StopSprayStrokes();
                 break;
             case Enumerators.ToolsSecond.METAL_BRUSH:
                 AppManager.QuestManager.HideArrow(Enumerators.StateRepair.Second, Name2);
