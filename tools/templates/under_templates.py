@@ -184,7 +184,8 @@ def scan_display():
                                   "WireImage": f"ScanDisplay_{k}/{colour}_Wire", "Finish": slot + "/Finish"}],
                                 [end, sparkles("Finish", 20)]))
         kids.append(obj("Back_Button", {"pos": d["back"], "size": [120, 120]}, children=[
-            obj("Back_Button", {"size": [120, 120]}, [image("Sprites/GamePage/ButtonBack", True), {"type": "Button"}])]))
+            # grows with the display and again by itself as it opens, so it starts at half the size it ends at
+            obj("Back_Button", {"size": [64, 64]}, [image("Sprites/GamePage/ButtonBack", True), {"type": "Button"}])]))
         variants.append(obj(f"ScanDisplay_{k}", {"pos": [0, 10], "size": [w, h]}, [image(U + "DisplayFrame", True)], kids, active=False))
     # A see-through cover under the display keeps the tool bar and the car from taking hits while it is up.
     write("UI/Popup/ScanDisplay_Popup", obj("ScanDisplay_Popup", {"stretch": True}, children=[
