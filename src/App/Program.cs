@@ -17,4 +17,5 @@ return DesktopHost.Run(scene, args, s =>
         ?? throw new InvalidOperationException("Resources/Scenes/Game.json is missing");
     s.LoadScene(template);
     GameComponents.QueueWarmUp(s.Resources);
+    SecondStageShortcut.Arm(s, Environment.GetEnvironmentVariable(SecondStageShortcut.Variable));
 });

@@ -84,6 +84,9 @@ class Layout:
         self.scan = max(((x, y) for x in range(200, 701, 10) for y in range(130, 291, 10)),
                         key=lambda p: (min(dist(p, q) for q in allp), -abs(p[0] - 450)))
         self.spread = best
+        # the knob: a free spot of the floor, clear of every target and of the lens's resting place
+        self.knob = max(((x, y) for x in range(120, 781, 10) for y in range(120, 301, 10)),
+                        key=lambda p: (min(dist(p, q) for q in allp + [self.scan]), -abs(p[1] - 210)))
 
     def rect(self, x, y, w, h, rx=10, role='mid'):
         self.parts.append(('rect', (x, y, w, h, rx), role))
@@ -520,7 +523,8 @@ def build(cars):
                  'joints': [list(map(int, map(round, b))) for b in L.joints],
                  'rust': [list(map(int, map(round, b))) for b in L.rust],
                  'wires': [list(map(int, map(round, b))) for b in wires],
-                 'scan': list(map(int, map(round, L.scan)))}
+                 'scan': list(map(int, map(round, L.scan))),
+                 'knob': list(map(int, map(round, L.knob)))}
             lays.append((u, s, t))
         out[car.name] = lays
     return out

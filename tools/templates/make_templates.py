@@ -11,6 +11,7 @@ sys.dont_write_bytecode = True
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
 from tplkit import *  # noqa: E402,F401,F403
+import under_templates  # noqa: E402
 
 
 # ---------------------------------------------------------------- the hint arrow
@@ -100,12 +101,16 @@ def bar(scene, tools, spacing, button_component):
         x = (i - (n + 1) / 2) * spacing
         path = f"Scen_{scene}/Background_button_tool_{i}/Tool_Button_{i}_{scene}"
         tool_images.append(path)
-        comps = button_component(tool, path)
-        comps = comps if isinstance(comps, list) else [comps]
-        looks = [FIRST_LOOKS[tool]] if scene == 1 and tool in FIRST_LOOKS else None
-        # A first-stage tool is carried at 1.5 times its size, so its picture is drawn with pixels to spare.
-        picture = {"path": f"Sprites/GamePage/{icon}", "raster": 2} if scene == 1 else f"Sprites/GamePage/{icon}"
-        children = [obj(f"Tool_Button_{i}_{scene}", {"size": [130, 130]}, [image(picture, True)] + comps, looks)]
+        if scene == 2:
+            size, scale, sprite, component, kids = under_templates.second_button(tool, icon, path)
+            children = [obj(f"Tool_Button_{i}_{scene}", {"size": size, "scale": scale}, [image(sprite, True), component], kids)]
+        else:
+            comps = button_component(tool, path)
+            comps = comps if isinstance(comps, list) else [comps]
+            looks = [FIRST_LOOKS[tool]] if scene == 1 and tool in FIRST_LOOKS else None
+            # A first-stage tool is carried at 1.5 times its size, so its picture is drawn with pixels to spare.
+            picture = {"path": f"Sprites/GamePage/{icon}", "raster": 2} if scene == 1 else f"Sprites/GamePage/{icon}"
+            children = [obj(f"Tool_Button_{i}_{scene}", {"size": [130, 130]}, [image(picture, True)] + comps, looks)]
         if scene != 3:
             children.append(obj("OK", {"pos": [52, 52], "size": [80, 80]}, [image("Sprites/GamePage/OK")]))
         slots.append(obj(f"Background_button_tool_{i}", {"pos": [x, 0], "size": [150, 150]}, [image("Sprites/GamePage/ToolSlot")], children))
@@ -210,12 +215,6 @@ FIRST_TARGETS = [  # tool, name, count, sprite, picture size, key in cars.json, 
     ("PUMP", "Valve", 2, "Valve", 48, "valves", 100),
     ("GAS", "Filler", 1, "FuelFiller", 80, "filler", 110),
 ]
-SECOND_TARGETS = [  # tool, name, count, sprite, size, key in cars.json, under Bottom_Machine
-    ("WRENCH", "Bolt", 3, "Bolt", 100, "bolts", True),
-    ("SPRAY_WITH_OIL", "Joint", 2, "Joint", 100, "joints", True),
-    ("METAL_BRUSH", "Rust", 2, "Rust", 120, "rust", True),
-    ("WIRE", "Wire", 2, "WireBreak", 110, "wires", False),
-]
 GROUPS = ["FirstRepair", "SecondRepair_1", "SecondRepair_2", "SecondRepair_3", "ThirdRepair"]
 
 
@@ -303,27 +302,7 @@ def car_base():
     tyres = [obj(n, {"size": [120, 120]}, [image("Sprites/Cars/Common/" + ("TyreBack" if "back" in n else "Tyre"))],
                  None if "back" in n else [obj("Disc", {"stretch": True}, [image("Sprites/Cars/Common/Disc_1")])])
              for n in ("tire_back_1", "tire_back_2", "tire_front_1", "tire_front_2")]
-    second = []
-    for layout in (1, 2, 3):
-        machine, wire = [], None
-        for tool, name, count, sprite, size, _, under in SECOND_TARGETS:
-            kids = [target(tool, f"{name}_{k}", f"Sprites/Cars/Common/{sprite}", size,
-                           {"type": "CarDnoHandle", "Tools": tool, **({"IconWire": f"SecondRepair_{layout}/WIRE/{name}_{k}/Image"} if tool == "WIRE" else {})})
-                    for k in range(1, count + 1)]
-            group = obj(tool, {"stretch": True}, children=kids)
-            if under:
-                machine.append(group)
-            else:
-                wire = group
-        scan = obj("Window_Scan", {"size": [240, 240]}, active=False, children=[
-            obj("Mask_Window", {"size": [200, 200]}, [image("Sprites/GamePage/ScanMask"), {"type": "Mask", "ShowMaskGraphic": False}],
-                [obj("Image_Scan_mask", {"size": [900, 420]}, [image("Sprites/Cars/CAR_1/Scan_1")])]),
-            obj("Lens", {"size": [240, 240]}, [image("Sprites/Cars/Common/ScanLens")])])
-        second.append(obj(f"SecondRepair_{layout}", {"size": [900, 420]}, [{"type": "CanvasGroup"}], [
-            obj("Panel", {"size": [1000, 430]}, [image("Sprites/GamePage/UndersidePanel")]),
-            obj("Underside", {"size": [900, 420]}, [image(f"Sprites/Cars/CAR_1/Underside_{layout}")]),
-            obj("Bottom_Machine", {"stretch": True}, children=machine),
-            wire, scan], active=False))
+    second = under_templates.second_layouts()
     wheel_objs = []
     for n in ("tire_back_1", "tire_back_2", "tire_front_1", "tire_front_2"):
         kids = [obj("tire_defect", {"size": [130, 130]}, [image("Sprites/Cars/Common/TyreFlat")])]
@@ -398,20 +377,7 @@ def car_patch(level):
             if tool == "RAG":
                 change["children"] = [{"name": "Image", "components": [{"type": "Image", "Sprite": f"Sprites/Cars/Common/Dirt_{int(spot[2])}"}]}]
             p[f"FirstRepair/{tool}/{name}_{k}"] = change
-    for layout in (1, 2, 3):
-        data = car["underside"][layout - 1]
-        g = f"SecondRepair_{layout}"
-        p[g] = {"rect": {"pos": [0, round(UNDERSIDE_Y - yc, 2)]}}
-        p[f"{g}/Underside"] = {"components": [{"type": "Image", "Sprite": f"Sprites/Cars/{level}/Underside_{layout}"}]}
-        # The hidden picture lines up with the underside below the lens.
-        p[f"{g}/Window_Scan/Mask_Window/Image_Scan_mask"] = {"rect": {"pos": [450 - data["scan"][0], data["scan"][1] - 210]},
-                                                             "components": [{"type": "Image", "Sprite": f"Sprites/Cars/{level}/Scan_{layout}"}]}
-        p[f"{g}/Window_Scan"] = {"rect": {"pos": [data["scan"][0] - 450, 210 - data["scan"][1]]}}
-        for tool, name, count, sprite, size, key, under in SECOND_TARGETS:
-            for k in range(1, count + 1):
-                x, y = data[key][k - 1]
-                path = f"{g}/Bottom_Machine/{tool}/{name}_{k}" if under else f"{g}/{tool}/{name}_{k}"
-                p[path] = {"rect": {"pos": [x - 450, 210 - y]}}
+    p.update(under_templates.second_patch(car, level, yc))
     p["ThirdRepair/Back"] = {"components": [{"type": "Image", "Sprite": {"path": f"Sprites/Cars/{level}/Back", "raster": 1}}]}
     p["ThirdRepair/Front"] = {"components": [{"type": "Image", "Sprite": f"Sprites/Cars/{level}/Front"}]}
     for k in range(1, 7):
@@ -472,3 +438,6 @@ for level in LEVELS:
     write(f"Object/Car/{level}", car_patch(level))
     write(f"Object/Car_Animation/{level}", animated_patch(level))
 print("cars written")
+
+under_templates.scan_display()
+print("scan display written")

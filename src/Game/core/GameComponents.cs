@@ -20,6 +20,9 @@ public static class GameComponents
         registry.Register<AnalyticsController>();
         registry.Register<LocalAnalytics>();
         registry.Register<TallyonController>();
+        registry.Register<UIFixedWrench>();
+        registry.Register<DragHandeler>();
+        registry.Register<SlotWire>();
     }
 
     /// <summary>Queues the cars' pictures to be drawn in idle frames, so that picking a car does not stall.</summary>

@@ -1,17 +1,208 @@
+using System.Numerics;
 using TinyGarage.Engine;
 
 namespace VantorProject;
 
-/// <summary>A second-stage repair target under the car: the tool that repairs it and whether it is repaired.</summary>
-public class CarDnoHandle : Component
+/// <summary>
+/// A second-stage repair target under the car: a bolt for the wrench, an oil stain for the spray, rust for the brush,
+/// or a broken wire for the wire tool. It reacts only while its own tool is carried over it.
+/// </summary>
+public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public Enumerators.ToolsSecond Tools = Enumerators.ToolsSecond.NONE;
+    private Animator? _animator;
+    private Transform? _cursor;
+    private ClickTool? _clickTool;
     public Image? IconWire;
+    private Image? _redPoint;
+    private ParticleSystem? _particleSystem;
+    private Transform? _obj;
+    private Image? _image;
     private QestObject? _qestObject;
+    private int _countIteration;
 
     public bool IsRepair { get; set; }
     public QestObject? Quest => _qestObject;
+    public Image? RedPoint => _redPoint;
+    public Transform? Stain => _obj;
+    public Image? StainImage => _image;
+    private string Name2 => Enumerators.Name(Tools);
 
-    protected override void Start() =>
-        _qestObject = AppManager.QuestManager.AddQestObject(Enumerators.StateRepair.Second, Enumerators.Name(Tools), Transform);
+    protected override void Start()
+    {
+        IsRepair = false;
+        _cursor = World.Find("Cursor")?.Transform;
+        _animator = GetComponent<Animator>();
+        if (Tools is Enumerators.ToolsSecond.SPRAY_WITH_OIL or Enumerators.ToolsSecond.METAL_BRUSH && Transform.ChildCount > 0)
+        {
+            _obj = Transform.GetChild(0);
+            _image = _obj.SceneObject.GetComponent<Image>();
+        }
+        _qestObject = AppManager.QuestManager.AddQestObject(Enumerators.StateRepair.Second, Name2, Transform);
+        if (Tools != Enumerators.ToolsSecond.WIRE)
+            _particleSystem = SceneObject.Find("Image/Particle_Reg")?.GetComponent<ParticleSystem>();
+        else
+        {
+            _redPoint = IconWire?.SceneObject.Find("Image")?.GetComponent<Image>();
+            if (_redPoint != null) _redPoint.Enabled = false;
+            else Scene.Log.Error($"{SceneObject.Path}: the broken-wire icon has no red point \"Image\"; the wire blinks without it");
+            _countIteration = 0;
+        }
+    }
+
+    private Transform? Cursors => _cursor ??= World.Find("Cursor")?.Transform;
+
+    public void OnPointerDown(PointerEventData e) { }
+    public void OnPointerUp(PointerEventData e) { }
+    public void OnPointerClick(PointerEventData e) { }
+
+    public void OnPointerEnter(PointerEventData e)
+    {
+        if (IsRepair || Cursors is not { ChildCount: > 0 } cursor) return;
+        _clickTool = cursor.GetChild(0).SceneObject.GetComponent<ClickTool>();
+        if (_clickTool == null || _clickTool.ToolsSecond != Tools || AppManager.QuestManager.isWorking) return;
+        SetBack(false);
+        switch (Tools)
+        {
+            case Enumerators.ToolsSecond.WRENCH:
+                AppManager.QuestManager.isWorking = true;
+                _clickTool.IsStopCursor = true;
+                if (_clickTool.Image != null) _clickTool.Image.Enabled = false;
+                _animator?.SetBool("IsActiv", true);
+                AppManager.TimerManager.AddTimer(StopAnimationWrench, Array.Empty<object>(), 2.3f);
+                break;
+            case Enumerators.ToolsSecond.SPRAY_WITH_OIL:
+                _clickTool.OnPshik();
+                if (_obj != null && _obj.LocalScale.X > 0.3f)
+                    AppManager.TimerManager.AddTimerIteraciy(ScaleObj, Array.Empty<object>(), 0.2f, 10);
+                else
+                {
+                    if (_obj != null) _obj.LocalScale = Vector3.Zero;
+                    Repaired();
+                    AppManager.TimerManager.StopTimer(ScaleObj);
+                    FinishCheck();
+                }
+                break;
+            case Enumerators.ToolsSecond.METAL_BRUSH:
+                if (_image != null && _image.Color.A > 0.3f)
+                {
+                    _image.Color = _image.Color with { A = _image.Color.A - 0.1f };
+                    _clickTool.WorkEffect?.SetActive(true);
+                    AppManager.SoundManager.PlaySound(Enumerators.SoundCode.USE_METAL_BRUSH, false, 0.8f);
+                }
+                else
+                {
+                    if (_image != null) _image.Color = _image.Color with { A = 0 };
+                    Repaired();
+                    FinishCheck();
+                }
+                break;
+            case Enumerators.ToolsSecond.WIRE:
+                AppManager.QuestManager.isWorking = true;
+                _clickTool.IsStopCursor = true;
+                if (IconWire != null) _clickTool.FixPos(IconWire.Transform.Position);
+                AppManager.TimerManager.AddTimerIteraciy(BlinkPoint, Array.Empty<object>(), 0.2f, 5);
+                break;
+        }
+    }
+
+    public void OnPointerExit(PointerEventData e)
+    {
+        if (_clickTool == null || _clickTool.ToolsSecond != Tools) return;
+        switch (Tools)
+        {
+            case Enumerators.ToolsSecond.SPRAY_WITH_OIL:
+                _clickTool.OffPshik();
+                AppManager.TimerManager.StopTimer(ScaleObj);
+                break;
+            case Enumerators.ToolsSecond.METAL_BRUSH:
+                _clickTool.WorkEffect?.SetActive(false);
+                break;
+        }
+    }
+
+    private void Repaired()
+    {
+        IsRepair = true;
+        _qestObject?.Complicting();
+        _particleSystem?.Play();
+    }
+
+    /// <summary>When every target of the tool is repaired, the tool goes home although the finger is still down.</summary>
+    private void FinishCheck()
+    {
+        if (!AppManager.QuestManager.CheckingComplictQuest(Enumerators.StateRepair.Second, Name2) || _clickTool == null) return;
+        _clickTool.IsStopCursor = true;
+        _clickTool.Release();
+    }
+
+    /// <summary>One spray stroke: the stain shrinks by a tenth.</summary>
+    public void ScaleObj(object[] param)
+    {
+        if (_obj == null) return;
+        _obj.LocalScale -= new Vector3(0.1f, 0.1f, 0.1f);
+        if (_obj.LocalScale.X > 0) return;
+        Repaired();
+        if (AppManager.AnimationManager.Get().ClickPointsSecond.TryGetValue(Enumerators.ToolsSecond.SPRAY_WITH_OIL, out var spray)) spray.OffPshik();
+        AppManager.TimerManager.StopTimer(ScaleObj);
+        FinishCheck();
+    }
+
+    /// <summary>The wrench has turned the bolt: it glides home and the bolt is repaired.</summary>
+    public void StopAnimationWrench(object[] param)
+    {
+        if (_clickTool?.Image != null) _clickTool.Image.Enabled = true;
+        _particleSystem?.Play();
+        IsRepair = true;
+        _clickTool?.OnEndDragGPL();
+        if (AppManager.GameManager.GetGameCarActiv() is { } car) car.IsSecondRepair = car.FinalFirstStat(car.StateRepair);
+        _qestObject?.Complicting();
+    }
+
+    /// <summary>One blink of the red point over the broken wire; after five the scan display opens.</summary>
+    public void BlinkPoint(object[] p)
+    {
+        // Without its red point (a broken template, logged at start-up) the wire still counts its blinks: removing every
+        // timer of the game instead would leave the tool parked and the level waiting for good.
+        if (_redPoint != null) _redPoint.Enabled = !_redPoint.Enabled;
+        _countIteration++;
+        if (_countIteration < 5) return;
+        _clickTool?.OnEndDragWirte();
+        if (AppManager.UiManager.Get(Enumerators.Popup.DISPLAY_SCAN_POPUP) is DisplayScanPopup display)
+        {
+            if (IconWire != null) display.SetAtPos(IconWire.Transform.Position);
+            AppManager.UiManager.ShowPopup(Enumerators.Popup.DISPLAY_SCAN_POPUP);
+            display.Handle = this;
+            AppManager.TimerManager.StopTimer(BlinkPoint);
+            _countIteration = 0;
+        }
+    }
+
+    /// <summary>The scan display's three wires are joined: the wire is repaired and the display closes.</summary>
+    public void ComplictWire()
+    {
+        AppManager.QuestManager.isWorking = false;
+        if (_clickTool != null) _clickTool.IsStopCursor = false;
+        IconWire?.SceneObject.SetActive(false);
+        IsRepair = true;
+        if (AppManager.GameManager.GetGameCarActiv() is { } car) car.IsSecondRepair = car.FinalFirstStat(car.StateRepair);
+        _qestObject?.Complicting();
+        AppManager.QuestManager.CheckComplictQuest(Enumerators.StateRepair.Second, "WIRE");
+        AppManager.UiManager.HidePopup(Enumerators.Popup.DISPLAY_SCAN_POPUP);
+    }
+
+    /// <summary>Called by the wrench animation when the wrench bites.</summary>
+    [AnimationEvent]
+    public void UseTool()
+    {
+        if (Tools == Enumerators.ToolsSecond.WRENCH) AppManager.SoundManager.PlaySound(Enumerators.SoundCode.USE_WRENCH, false, 0.8f);
+    }
+
+    [AnimationEvent]
+    public void FixedFinish() => Scene.Log.Info(" Complict ");
+
+    private static void SetBack(bool value)
+    {
+        if (AppManager.UiManager.Get(Enumerators.Page.GAME_PAGE) is GamePage { _back: { } back }) back.Interactable = value;
+    }
 }

@@ -289,5 +289,6 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
         ElementsPopup.Add(Enumerators.Popup.FINISH_POPUP, new FinishPopup(canvas));
         ElementsPopup.Add(Enumerators.Popup.PSI_POPUP, new PSIpopup(canvas));
         ElementsPopup.Add(Enumerators.Popup.GAS_POPUP, new GasPopup(canvas));
+        ElementsPopup.Add(Enumerators.Popup.DISPLAY_SCAN_POPUP, new DisplayScanPopup(canvas));
     }
 }
