@@ -16,7 +16,7 @@ public class UiManagerTests
     private RecordingElement FakePopup(Popup key, string name)
     {
         var popup = new RecordingElement(name, _journal);
-        Ui.ElementsPopup.Add(key, popup);
+        Ui.ElementsPopup[key] = popup;
         return popup;
     }
 

@@ -225,5 +225,8 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
     {
         var canvas = CanvasPopup;
         ElementsPopup.Add(Enumerators.Popup.FINISH_POPUP, new FinishPopup(canvas));
+        ElementsPopup.Add(Enumerators.Popup.COLORS, new PalitraColor(canvas));
+        ElementsPopup.Add(Enumerators.Popup.STICKER, new StikerPopup(canvas));
+        ElementsPopup.Add(Enumerators.Popup.SUBSTITITION_DISC, new SubstitutionDiscPopup(canvas));
     }
 }
