@@ -40,6 +40,9 @@ public static class Drawing
     /// <summary>The random strength of the dabs; each painted segment reseeds it from the engine's random source.</summary>
     public static BrushNoise Noise { get; } = new();
 
+    /// <summary>Dabs painted by the line routines since the last <see cref="ResetState"/>.</summary>
+    public static int Dabs { get; private set; }
+
     /// <summary>The block the last painted segment read and wrote back (empty when a segment touched no pixel).</summary>
     public static RectInt LastBlock { get; private set; }
 
@@ -50,6 +53,7 @@ public static class Drawing
         _brushAlpha = Array.Empty<float>();
         MaskRadius = -1;
         MaskBuilds = 0;
+        Dabs = 0;
         mRestDistance[0] = 0f;
         LastBlock = default;
     }
@@ -97,6 +101,7 @@ public static class Drawing
             // A segment without length (the first point of a stroke) has no direction: one dab at the point, and the
             // carried distance stays as it was.
             Dab(Block, sb, bw, bh, _brushAlpha, r, (int)lx, (int)ly, col);
+            Dabs++;
         }
         else
         {
@@ -106,6 +111,7 @@ public static class Drawing
             while (u < dist)
             {
                 Dab(Block, sb, bw, bh, _brushAlpha, r, (int)(lx + ux * u), (int)(ly + uy * u), col);
+                Dabs++;
                 u += spacing;
             }
             // The full radius less the overshoot, not the spacing less the overshoot.
