@@ -45,6 +45,8 @@ public abstract class CarPictureTool : IObjectScenThird
     public float Zoom => _zoom;
     public RectF ImgRect => _imgRect;
     public BrushTool BrushSettings => _brush;
+    public Vector2 DragStart => _dragStart;
+    public Vector2 DragEnd => _dragEnd;
 
     protected abstract Enumerators.SoundCode Sound { get; }
     protected abstract float SoundVolume { get; }
