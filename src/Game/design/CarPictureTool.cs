@@ -28,11 +28,13 @@ public abstract class CarPictureTool : IObjectScenThird
     protected readonly BrushTool _brush;
     protected Color _col;
     private Vector2 _pixelScale = Vector2.One;
+    private readonly Sprite? _originalSprite;
 
     protected CarPictureTool(Transform obj, Color col)
     {
         IsRepair = false;
         _imageCar = SubstitutionDiscCar.ImageOf(obj, "Back");
+        _originalSprite = _imageCar.Sprite;
         _canvasTransform = World.Find("CanvasGame")?.GetComponent<Canvas>();
         _zoom = CanvasZoom();
         _brush = new BrushTool(_zoom);
@@ -70,9 +72,13 @@ public abstract class CarPictureTool : IObjectScenThird
         Place();
     }
 
-    /// <summary>Lets go of the editable copy (the level is being left).</summary>
+    /// <summary>
+    /// Lets go of the editable copy (the level is being left): the car image, destroyed with the level but still
+    /// reachable from it until the car is played again, goes back to the template's picture.
+    /// </summary>
     public void FreeTexture()
     {
+        if (_texBackground != null && _imageCar.Sprite?.Texture == _texBackground) _imageCar.Sprite = _originalSprite;
         _texBackground = null;
         _preDrag = _dragStart = _dragEnd = Vector2.Zero;
     }
