@@ -11,10 +11,13 @@ if (root == null)
 }
 var store = GameComponents.CreateStore(root);
 var scene = new Scene(store);
+// --design CAR_n goes straight to that car's design stage (for looking at it without playing the repairs).
+args = DesignShortcut.TakeOption(args, out var designLevel);
 return DesktopHost.Run(scene, args, s =>
 {
     var template = s.Resources.LoadTemplate("Scenes/Game")
         ?? throw new InvalidOperationException("Resources/Scenes/Game.json is missing");
     s.LoadScene(template);
     GameComponents.QueueWarmUp(s.Resources);
+    if (designLevel is { } level) s.CreateObject("DesignShortcut").AddComponent<DesignShortcut>().Level = level;
 });
