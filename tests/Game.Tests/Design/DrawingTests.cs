@@ -12,6 +12,8 @@ public class DrawingTests
 
     public DrawingTests()
     {
+        // No scene: the painted segments keep the noise seeded here instead of reseeding it from a scene's source.
+        Main.ResetStatics();
         Drawing.ResetState();
         Drawing.Noise.Seed(new RandomSource(3));
     }
@@ -264,6 +266,27 @@ public class DrawingTests
         Drawing.PaintLine(0, new Vector2(300, 300), new Vector2(200, 300), 84f, Blue, 1f, tex);
         Assert.Equal((84, 2), (Drawing.MaskRadius, Drawing.MaskBuilds));
         Assert.Equal(168 * 168, Drawing.mBrush!.Length);
+    }
+
+    [Fact]
+    public void Each_segment_takes_its_noise_from_the_engine_random_source_so_a_seeded_scene_repeats()
+    {
+        Color32[] Run(int seed)
+        {
+            Drawing.ResetState();
+            Drawing.mRestDistance[0] = 20f;
+            World.Scene = new Scene(seed: seed);
+            var tex = Opaque();
+            Drawing.PaintLine(0, new Vector2(150, 150), new Vector2(50, 50), 28f, Blue, 1f, tex);
+            Drawing.PaintLine(0, new Vector2(150, 50), new Vector2(150, 150), 28f, Blue, 1f, tex);
+            return tex.GetPixels();
+        }
+        try
+        {
+            Assert.Equal(Run(5), Run(5));
+            Assert.NotEqual(Run(5), Run(6));
+        }
+        finally { Main.ResetStatics(); }
     }
 
     [Fact]
