@@ -189,9 +189,10 @@ public static class Drawing
         if (brush.Length < d * d) throw new ArgumentException($"the mask has {brush.Length} cells, a dab of radius {rad} needs {d * d}", nameof(brush));
         if (px.Length < w * h || (st != null && st.Length < w * h)) throw new ArgumentException($"the block is smaller than {w}x{h}", nameof(px));
         // Row 0 and column 0 of the block are never painted: the tests are "greater than 0".
-        int xs = Math.Max(cx - rad, 1), xe = Math.Min(cx + rad, w);
+        int xs0 = Math.Max(cx - rad, 1), xe0 = Math.Min(cx + rad, w);
         int ys = Math.Max(cy - rad, 1), ye = Math.Min(cy + rad, h);
-        if (xs >= xe || ys >= ye) return;
+        if (xs0 >= xe0 || ys >= ye) return;
+        var spans = SpansOf(brush, d);
 
         var k = new Kernel(px, st, brush, col);
         var n = Vector<float>.Count;
@@ -199,7 +200,11 @@ public static class Drawing
         for (var y = ys; y < ye; y++)
         {
             var row = y * w;
-            var brushRow = (y - cy + rad) * d + rad - cx; // + x gives the cell of pixel x
+            var cellRow = y - cy + rad;
+            var brushRow = cellRow * d + rad - cx; // + x gives the cell of pixel x
+            // Only the cells that can reach the opacity threshold are worked (see SpansOf).
+            int xs = Math.Max(xs0, cx - rad + spans[2 * cellRow]), xe = Math.Min(xe0, cx - rad + spans[2 * cellRow + 1]);
+            if (xs >= xe) continue;
             var x = xs;
             for (; x + n <= xe; x += n) k.Run(row + x, brushRow + x, full);
             if (x == xe) continue;
@@ -214,6 +219,36 @@ public static class Drawing
                 k.RunShort(row + x, brushRow + x, xe - x);
             }
         }
+    }
+
+    private static float[]? _spanBrush;
+    private static int[] _spans = Array.Empty<int>();
+
+    /// <summary>
+    /// Per mask row, the first and the end column of the cells whose alpha is at least 0.5. A cell below that can never
+    /// paint: the candidate alpha lies between the base alpha and the cell's, weighted by a strength of at least 0.5,
+    /// so it reaches 0.75 only if the cell's alpha is at least 1 − 0.25 / t ≥ 0.5. Skipping those cells changes no
+    /// pixel and saves nearly half of the work. Kept for the last mask asked about.
+    /// </summary>
+    private static int[] SpansOf(float[] brush, int d)
+    {
+        if (ReferenceEquals(brush, _spanBrush) && _spans.Length == 2 * d) return _spans;
+        var spans = new int[2 * d];
+        for (var r = 0; r < d; r++)
+        {
+            int first = d, end = 0;
+            for (var c = 0; c < d; c++)
+            {
+                if (brush[r * d + c] < 0.5f) continue;
+                if (c < first) first = c;
+                end = c + 1;
+            }
+            spans[2 * r] = first;
+            spans[2 * r + 1] = end;
+        }
+        _spanBrush = brush;
+        _spans = spans;
+        return spans;
     }
 
     private static readonly Vector<int> LaneIndex = BuildLaneIndex();
