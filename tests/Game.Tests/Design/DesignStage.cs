@@ -53,12 +53,13 @@ public sealed class DesignStage
         return new DesignStage(g, car);
     }
 
-    /// <summary>The screen point over the centre of a texture pixel of the car picture.</summary>
+    /// <summary>The screen point over a texture pixel of the car picture.</summary>
     public Vector2 ScreenOf(Vector2 texel)
     {
         var rt = Back.SceneObject.Rect!;
         var r = rt.Rect;
-        var local = r.Min + (texel + new Vector2(0.5f)) * r.Size / new Vector2(Picture.Width, Picture.Height);
+        // A quarter pixel in, so the point rounds back to the same pixel.
+        var local = r.Min + (texel + new Vector2(0.25f)) * r.Size / new Vector2(Picture.Width, Picture.Height);
         return rt.LocalToScreen(local);
     }
 

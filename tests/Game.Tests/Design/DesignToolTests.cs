@@ -22,10 +22,14 @@ public class DesignToolTests
         Assert.Equal(radius, d.Paint.BrushSettings.Width, 3);
     }
 
-    [Fact]
-    public void Paint_lands_under_the_finger_in_the_chosen_colour()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(1280, 1024)]
+    [InlineData(1600, 720)]
+    public void Paint_lands_under_the_finger_in_the_chosen_colour(int width, int height)
     {
-        var d = DesignStage.Enter(Enumerators.Level.CAR_2);
+        var d = DesignStage.Enter(Enumerators.Level.CAR_2, width, height);
         d.TapTool(Enumerators.ToolsThird.PAINTING);
         d.TapColour(5);
         Assert.Equal(new Color(48 / 255f, 124 / 255f, 1f, 1f), d.Paint.Col);
@@ -195,5 +199,44 @@ public class DesignToolTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++) tool.SetBrush(mid + new Vector2(i % 2 == 0 ? 30 : -30, 5), mid + new Vector2(i % 2 == 0 ? -30 : 30, 5), tex);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData(5f, 0)]
+    [InlineData(6f, 1)]
+    public void A_segment_sounds_from_six_pixels_on_once_while_the_sound_plays(float length, int sounds)
+    {
+        var d = DesignStage.Enter(Enumerators.Level.CAR_1);
+        d.TapTool(Enumerators.ToolsThird.PAINTING);
+        d.TapColour(1);
+        var mid = d.MiddleOfBody();
+        var tex = d.Paint.TexBackground!;
+        d.Paint.SetBrush(mid, mid, tex);
+        Assert.Equal(0, d.G.SoundObjects(Enumerators.SoundCode.USE_PAINTING));
+        d.Paint.SetBrush(mid + new Vector2(length, 0), mid, tex);
+        d.Paint.SetBrush(mid + new Vector2(2 * length, 0), mid + new Vector2(length, 0), tex);
+        Assert.Equal(sounds, d.G.SoundObjects(Enumerators.SoundCode.USE_PAINTING));
+        if (sounds > 0) Assert.Equal(0.8f, d.G.LastSound(Enumerators.SoundCode.USE_PAINTING)!.Volume, 3);
+    }
+
+    [Fact]
+    public void A_finger_held_still_or_moved_by_less_than_four_zoomed_pixels_paints_nothing_more()
+    {
+        var d = DesignStage.Enter(Enumerators.Level.CAR_4);
+        d.TapTool(Enumerators.ToolsThird.PAINTING);
+        d.TapColour(8);
+        var mid = d.MiddleOfBody();
+        // A first stroke, so that the carried distance lies above the spacing and every segment paints.
+        d.Line(mid - new Vector2(60, 0), mid + new Vector2(60, 0));
+        d.G.Host.PressAt(d.ScreenOf(mid));
+        var dabs = Drawing.Dabs;
+        d.G.Host.Step(10);
+        Assert.Equal(dabs, Drawing.Dabs);
+        d.G.Host.MoveTo(d.ScreenOf(mid + new Vector2(2, 0)));
+        d.G.Host.MoveTo(d.ScreenOf(mid + new Vector2(3, 0)));
+        Assert.Equal(dabs, Drawing.Dabs);
+        d.G.Host.MoveTo(d.ScreenOf(mid + new Vector2(4, 0)));
+        Assert.True(Drawing.Dabs > dabs, "four pixels from the last painted point the stroke paints again");
+        d.G.Host.Release();
     }
 }
