@@ -31,7 +31,19 @@ public abstract class DesignPopup : UiElementBase
 
     public override void Init()
     {
-        CreateInstance();
+        // A picker that cannot be built leaves its tool without a popup; the rest of the game goes on.
+        if (Template == null)
+        {
+            World.Scene.Log.Error($"the popup \"{TemplatePath}\" could not be loaded (see above); its design tool opens no popup");
+            return;
+        }
+        try { CreateInstance(); }
+        catch (ResourceException e)
+        {
+            World.Scene.Log.Error($"the popup \"{TemplatePath}\" could not be built: {e.Message}; its design tool opens no popup");
+            _page = null;
+            return;
+        }
         _group = _page.Find(GroupName) ?? throw new InvalidOperationException($"the template \"{TemplatePath}\" has no group \"{GroupName}\"");
         MakeButtons(_group);
         foreach (var b in _buttons) b.LocalScale = new Vector3(InitScale);
@@ -52,7 +64,8 @@ public abstract class DesignPopup : UiElementBase
 
     public override void Show()
     {
-        _page?.SceneObject.SetActive(true);
+        if (_page == null) return;
+        _page.SceneObject.SetActive(true);
         SetPause(true);
         _group?.SceneObject.SetActive(true);
         StartGrowth();

@@ -26,6 +26,7 @@ public class SubstitutionDiscPopup : DesignPopup
 
     public override void Show()
     {
+        if (_page == null) return;
         SetPause(true);
         _page?.SceneObject.SetActive(true);
         _group?.SceneObject.SetActive(true);
