@@ -23,6 +23,9 @@ public abstract class DesignPopup : UiElementBase
     /// <summary>The name of the button group under the root.</summary>
     protected abstract string GroupName { get; }
 
+    /// <summary>The key the page manager keeps this popup under.</summary>
+    protected abstract Enumerators.Popup Key { get; }
+
     /// <summary>The scale the buttons start at after set-up.</summary>
     protected virtual float InitScale => 0.1f;
 
@@ -60,6 +63,17 @@ public abstract class DesignPopup : UiElementBase
         if (i >= group.ChildCount) throw new InvalidOperationException($"the template \"{TemplatePath}\" has {group.ChildCount} buttons in \"{GroupName}\", {i + 1} or more are needed");
         var child = group.GetChild(i);
         return child.SceneObject.GetComponent<Button>() ?? throw new InvalidOperationException($"{child.SceneObject.Path} in \"{TemplatePath}\" has no Button");
+    }
+
+    /// <summary>
+    /// A picker still open when its design stage ends (Next or Back pressed while it was up) closes, so it is not left
+    /// over the finish page or the garage.
+    /// </summary>
+    public override void Update()
+    {
+        if (_page == null || !_page.SceneObject.ActiveSelf) return;
+        if (AppManager.GameManager.GetGameCarActiv() is { StateRepair: Enumerators.StateRepair.Third }) return;
+        AppManager.UiManager.HidePopup(Key);
     }
 
     public override void Show()

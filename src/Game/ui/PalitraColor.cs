@@ -22,6 +22,7 @@ public class PalitraColor : DesignPopup
     public PalitraColor(SceneObject canvas) : base(canvas) { }
 
     protected override string TemplatePath => "UI/Popup/Colors_Popup";
+    protected override Enumerators.Popup Key => Enumerators.Popup.COLORS;
     protected override string GroupName => "Colors_Popup";
 
     public Color GeColor(Enumerators.Colors color) =>

@@ -8,6 +8,7 @@ public class StikerPopup : DesignPopup
     public StikerPopup(SceneObject canvas) : base(canvas) { }
 
     protected override string TemplatePath => "UI/Popup/Sticker_Popup";
+    protected override Enumerators.Popup Key => Enumerators.Popup.STICKER;
     protected override string GroupName => "Sticker_Popup";
 
     protected override void MakeButtons(Transform group)

@@ -8,6 +8,7 @@ public class SubstitutionDiscPopup : DesignPopup
     public SubstitutionDiscPopup(SceneObject canvas) : base(canvas) { }
 
     protected override string TemplatePath => "UI/Popup/Disc_Popup";
+    protected override Enumerators.Popup Key => Enumerators.Popup.SUBSTITITION_DISC;
     protected override string GroupName => "Disc_Popup";
     protected override float InitScale => 0f;
 

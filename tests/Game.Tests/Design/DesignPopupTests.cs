@@ -123,4 +123,27 @@ public class DesignPopupTests
         }
         finally { button.Sprite = keep; }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_picker_left_open_when_the_stage_ends_closes_instead_of_staying_over_the_next_screen(bool next)
+    {
+        var d = DesignStage.Enter(Enumerators.Level.CAR_6);
+        d.TapTool(Enumerators.ToolsThird.PAINTING);
+        Assert.True(d.G.Object("CanvasPopup/Colors_Popup").ActiveSelf);
+        if (next)
+        {
+            d.G.TapGameNext();
+            d.G.Wait(2.1);
+            Assert.Equal(Enumerators.AppState.FINISH, d.G.State);
+        }
+        else
+        {
+            d.G.TapGameBack();
+            d.G.Wait(0.5);
+            Assert.Equal(Enumerators.AppState.CHOOSE_CAR, d.G.State);
+        }
+        Assert.False(d.G.Object("CanvasPopup/Colors_Popup").ActiveSelf);
+    }
 }
