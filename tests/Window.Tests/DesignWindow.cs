@@ -1,8 +1,19 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Xunit;
 
 namespace TinyGarage.Window.Tests;
+
+/// <summary>A window test that drives the pointer with xdotool and takes pictures with ImageMagick's import.</summary>
+public sealed class XPointerFactAttribute : FactAttribute
+{
+    public XPointerFactAttribute()
+    {
+        if (GameWindow.Launcher() == null) Skip = "no display and no xvfb-run: the window tests need one of them";
+        else if (!DesignWindow.ToolsPresent()) Skip = "xdotool and import are needed (apt-get install -y xdotool imagemagick)";
+    }
+}
 
 /// <summary>
 /// Runs the game in a window on a display of its own (xvfb-run) and drives it with real X pointer input from

@@ -22,10 +22,9 @@ public class DesignWindowTests
     private static bool IsRed(SKColor c) => c.Red > 150 && c.Green < 90 && c.Blue < 90;
     private static bool IsCream(SKColor c) => c.Red > 235 && c.Green > 215 && c.Blue > 150 && c.Blue < 245;
 
-    [WindowFact]
+    [XPointerFact]
     public void A_child_paints_the_car_red_and_the_finish_page_shows_it_painted()
     {
-        if (!DesignWindow.ToolsPresent()) return;
         var w = new DesignWindow(Car, Folder("paint"))
             .Wait(14).Shot("design.png")
             .Tap(420, 635).Wait(1.2).Shot("colours.png")
@@ -50,10 +49,9 @@ public class DesignWindowTests
         Assert.True(IsRed(GameWindow.Pixel(w.Png("finish.png"), 630, 435)), $"the driving car wears the paint, found {GameWindow.Pixel(w.Png("finish.png"), 630, 435)}");
     }
 
-    [WindowFact]
+    [XPointerFact]
     public void A_sticker_is_half_rubbed_on_and_each_picker_opens_over_the_car()
     {
-        if (!DesignWindow.ToolsPresent()) return;
         var w = new DesignWindow(Car, Folder("sticker"))
             .Wait(14).Shot("design.png")
             .Tap(640, 635).Wait(1.2).Shot("stickers.png")
