@@ -239,4 +239,25 @@ public class DesignToolTests
         Assert.True(Drawing.Dabs > dabs, "four pixels from the last painted point the stroke paints again");
         d.G.Host.Release();
     }
+
+    [Fact]
+    public void A_dab_painted_in_a_frame_is_in_that_frame_s_drawing_with_only_its_rectangle_to_upload()
+    {
+        var d = DesignStage.Enter(Enumerators.Level.CAR_2);
+        d.TapTool(Enumerators.ToolsThird.PAINTING);
+        d.TapColour(9);
+        var mid = d.MiddleOfBody();
+        d.Line(mid - new Vector2(60, 0), mid + new Vector2(60, 0));
+        d.G.Host.Draw();
+        d.Picture.TakePendingUpload();
+        d.G.Host.PressAt(d.ScreenOf(mid));
+        d.G.Host.MoveTo(d.ScreenOf(mid + new Vector2(30, 0)));
+        // The frame that painted queues the changed block for the host, and draws the car from the painted copy.
+        var pending = d.Picture.PendingUpload;
+        Assert.False(pending.IsEmpty);
+        Assert.Equal(Drawing.LastBlock, pending);
+        Assert.True(pending.Width * pending.Height < d.Picture.Width * d.Picture.Height / 2, $"only the changed rectangle {pending} goes up");
+        Assert.Contains(d.G.Host.Draw().Commands, c => ReferenceEquals(c.Texture, d.Picture));
+        d.G.Host.Release();
+    }
 }
