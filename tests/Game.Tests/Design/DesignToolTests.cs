@@ -260,4 +260,35 @@ public class DesignToolTests
         Assert.Contains(d.G.Host.Draw().Commands, c => ReferenceEquals(c.Texture, d.Picture));
         d.G.Host.Release();
     }
+
+    [Fact]
+    public void Before_the_design_stage_no_tool_is_active_and_a_tick_does_nothing()
+    {
+        var g = new TinyGarage.Game.Tests.Level.Garage();
+        var car = g.StartRepair(Enumerators.Level.CAR_1);
+        var design = car.RepairsThird!;
+        Assert.Null(design.ActiveTool);
+        design.Update();
+        design.FixedUpdate();
+        Assert.True(design.IsRepair);
+        Assert.Throws<ArgumentOutOfRangeException>(() => design.ChangeStateTool(Enumerators.ToolsThird.NONE));
+        Assert.Null(design.ActiveTool);
+        Assert.Same(design.GetPaintCar(), design.Tool(Enumerators.ToolsThird.PAINTING));
+    }
+
+    public static TheoryData<Enumerators.ToolsThird, object> WrongChoices => new()
+    {
+        { Enumerators.ToolsThird.PAINTING, Enumerators.Stiker.STIKER_1 },
+        { Enumerators.ToolsThird.PAINT_STICKERS, new Color(1, 0, 0, 1) },
+        { Enumerators.ToolsThird.SUBSTITUTION, Enumerators.Colors.COLOR_2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongChoices))]
+    public void A_choice_of_the_wrong_kind_is_refused_naming_what_came(Enumerators.ToolsThird tool, object choice)
+    {
+        var d = DesignStage.Enter(Enumerators.Level.CAR_2);
+        var e = Assert.Throws<ArgumentException>(() => d.Design.Tool(tool).SelectContent(choice));
+        Assert.Contains(choice.GetType().Name, e.Message);
+    }
 }
