@@ -11,6 +11,8 @@ if (root == null)
 }
 var store = GameComponents.CreateStore(root);
 var scene = new Scene(store);
+// --design CAR_n goes straight to that car's design stage (for looking at it without playing the repairs).
+args = DesignShortcut.TakeOption(args, out var designLevel);
 return DesktopHost.Run(scene, args, s =>
 {
     var template = s.Resources.LoadTemplate("Scenes/Game")
@@ -18,4 +20,5 @@ return DesktopHost.Run(scene, args, s =>
     s.LoadScene(template);
     GameComponents.QueueWarmUp(s.Resources);
     SecondStageShortcut.Arm(s, Environment.GetEnvironmentVariable(SecondStageShortcut.Variable));
+    if (designLevel is { } level) s.CreateObject("DesignShortcut").AddComponent<DesignShortcut>().Level = level;
 });

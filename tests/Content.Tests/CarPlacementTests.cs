@@ -81,7 +81,7 @@ public class CarPlacementTests
         for (var k = 1; k <= 6; k++)
         {
             // The sticker pictures are drawn over the whole body, so a pixel of one is the same place on the other.
-            var placed = Rect(root, $"ThirdRepair/Stickers/Sticker_{k}");
+            var placed = Rect(root, $"ThirdRepair/Mask/Mask_Sticker/Stiker_{k}");
             Assert.True(Vector2.Distance(Centre(placed), Centre(body)) <= 1 && Vector2.Distance(placed.Rect.Size, body.Rect.Size) <= 1,
                 $"{car}: Sticker_{k} is not laid over the body");
             var sticker = Draw(car, $"Sticker_{k}");

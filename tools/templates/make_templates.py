@@ -314,9 +314,11 @@ def car_base():
         obj("Back", {"stretch": True}, [image({"path": "Sprites/Cars/CAR_1/Back", "raster": 1})]),
         obj("Front", {"stretch": True}, [image("Sprites/Cars/CAR_1/Front")]),
         obj("Tire", {"stretch": True}, children=wheel_objs),
-        obj("Stickers", {"stretch": True}, children=[
-            obj(f"Sticker_{k}", {"stretch": True}, [image({"path": f"Sprites/Cars/CAR_1/Sticker_{k}", "raster": 1})], active=False)
-            for k in range(1, 7)]),
+        # The sticker pictures the sticker tool reveals by rubbing; never shown themselves, each lines up pixel for
+        # pixel with "Back".
+        obj("Mask", {"stretch": True}, children=[obj("Mask_Sticker", {"stretch": True}, children=[
+            obj(f"Stiker_{k}", {"stretch": True}, [image({"path": f"Sprites/Cars/CAR_1/Sticker_{k}", "raster": 1}, enabled=False)])
+            for k in range(1, 7)])]),
     ])
     return obj("Car", {"size": [560, 300]},
         [{"type": "Animator", "Parameters": {"Start": False, "NextState": False, "MoveStateDisk": False},
@@ -381,7 +383,7 @@ def car_patch(level):
     p["ThirdRepair/Back"] = {"components": [{"type": "Image", "Sprite": {"path": f"Sprites/Cars/{level}/Back", "raster": 1}}]}
     p["ThirdRepair/Front"] = {"components": [{"type": "Image", "Sprite": f"Sprites/Cars/{level}/Front"}]}
     for k in range(1, 7):
-        p[f"ThirdRepair/Stickers/Sticker_{k}"] = {"components": [{"type": "Image", "Sprite": {"path": f"Sprites/Cars/{level}/Sticker_{k}", "raster": 1}}]}
+        p[f"ThirdRepair/Mask/Mask_Sticker/Stiker_{k}"] = {"components": [{"type": "Image", "Sprite": {"path": f"Sprites/Cars/{level}/Sticker_{k}", "raster": 1}}]}
     return {"base": "Object/Car/CarBase", "name": level, "rect": {"pos": [0, yc], "size": [w, h]}, "patch": p}
 
 
@@ -441,3 +443,30 @@ print("cars written")
 
 under_templates.scan_display()
 print("scan display written")
+
+# ---------------------------------------------------------------- the design stage's popups
+# Each popup is a board at the top of the screen, above the car, holding its choices in two rows; the root is
+# stretched and takes no hits, so only a choice (or the tool bar) answers a touch while a popup is open.
+def design_popup(name, frame, buttons, per_row, size=104, step=118):
+    rows = (len(buttons) + per_row - 1) // per_row
+    width, height = per_row * step + 60, rows * step + 50
+    kids = []
+    for i, (button_name, comps, extra) in enumerate(buttons):
+        r, c = divmod(i, per_row)
+        x = (c - (per_row - 1) / 2) * step
+        y = ((rows - 1) / 2 - r) * step
+        kids.append(obj(button_name, {"pos": [x, y], "size": [size, size], "scale": 0.1}, comps, extra))
+    return obj(name, {"stretch": True}, children=[
+        obj("Frame", {"anchor": [0.5, 1], "pos": [0, -height / 2 - 8], "size": [width, height]}, [image(frame)]),
+        obj(name, {"anchor": [0.5, 1], "pos": [0, -height / 2 - 8], "size": [width, height]}, children=kids),
+    ])
+
+
+
+colour_buttons = [(f"Button_Color_{k}", [image(f"Sprites/Design/PaintPot_{k}", True), {"type": "Button"}], None) for k in range(1, 11)]
+sticker_buttons = [(f"Button_Sticker_{k}", [image(f"Sprites/Design/StickerIcon_{k}", True), {"type": "Button"}], None) for k in range(1, 7)]
+disc_buttons = [(f"Button_Disc_{k}", [image(f"Sprites/Cars/Common/Disc_{k}", True), {"type": "Button"}], None) for k in range(1, 11)]
+write("UI/Popup/Colors_Popup", design_popup("Colors_Popup", "Sprites/Design/FrameWide", colour_buttons, 5))
+write("UI/Popup/Sticker_Popup", design_popup("Sticker_Popup", "Sprites/Design/FrameSticker", sticker_buttons, 3))
+write("UI/Popup/Disc_Popup", design_popup("Disc_Popup", "Sprites/Design/FrameWide", disc_buttons, 5))
+print("design popups written")

@@ -113,8 +113,13 @@ public class SoundManager : ISoundManager, IService
         }
     }
 
-    public bool IsPlaySound(Enumerators.SoundCode soundCode) =>
-        _soundList.FirstOrDefault(r => r.SoundCode == soundCode)?.Source is { } s && s.IsPlaying;
+    /// <summary>Whether the first one-shot record of the sound is playing; asked every painted frame, so it allocates nothing.</summary>
+    public bool IsPlaySound(Enumerators.SoundCode soundCode)
+    {
+        foreach (var r in _soundList)
+            if (r.SoundCode == soundCode) return r.Source is { } s && s.IsPlaying;
+        return false;
+    }
 
     public void StopSound(Enumerators.SoundCode soundCode)
     {

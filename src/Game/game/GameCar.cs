@@ -102,7 +102,7 @@ public class GameCar : IGameService
         _page = AppManager.UiManager.Get(Enumerators.Page.GAME_PAGE) as GamePage;
         _repairsFirst = new Dictionary<Enumerators.Tools, List<CarHandle>>();
         _repairsSecond = new Dictionary<Enumerators.ToolsSecond, List<CarDnoHandle>>();
-        _repairsThird = new DesignCar(_repairThird);
+        _repairsThird = new DesignCar(_repairThird, this);
         var backTexture = ImageAt(_repairThird, "Back").Sprite?.Texture;
         _pixelsBack = backTexture?.GetPixels(0, 0, backTexture.Width, backTexture.Height) ?? Array.Empty<Color32>();
         _defectTireFront1 = ImageAt(_repairThird, TireOverlays[0]);
@@ -423,6 +423,7 @@ public class GameCar : IGameService
     {
         World.Destroy(_objectLevel?.SceneObject);
         World.Destroy(_animationCar);
+        _repairsThird?.FreeTextures();
         IsFirstRepair = false;
         IsSecondRepair = false;
         IsThirdRepair = false;

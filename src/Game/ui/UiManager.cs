@@ -290,5 +290,8 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
         ElementsPopup.Add(Enumerators.Popup.PSI_POPUP, new PSIpopup(canvas));
         ElementsPopup.Add(Enumerators.Popup.GAS_POPUP, new GasPopup(canvas));
         ElementsPopup.Add(Enumerators.Popup.DISPLAY_SCAN_POPUP, new DisplayScanPopup(canvas));
+        ElementsPopup.Add(Enumerators.Popup.COLORS, new PalitraColor(canvas));
+        ElementsPopup.Add(Enumerators.Popup.STICKER, new StikerPopup(canvas));
+        ElementsPopup.Add(Enumerators.Popup.SUBSTITITION_DISC, new SubstitutionDiscPopup(canvas));
     }
 }

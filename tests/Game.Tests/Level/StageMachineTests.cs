@@ -82,7 +82,7 @@ public class StageMachineTests
         Assert.True(car.IsThirdRepair);
         Assert.True(g.Object("CanvasGame/CAR_4/ThirdRepair/Back").ActiveSelf);
         Assert.All(g.GamePage.ToolThird, b => Assert.True(b.ActiveInHierarchy));
-        Assert.Equal(Enumerators.ToolsThird.PAINT_STICKERS, car.RepairsThird!.ActiveTool);
+        Assert.Equal(Enumerators.ToolsThird.PAINT_STICKERS, car.RepairsThird!.StateTool);
 
         // Design: paint a stripe into the body picture, then Next: the driving car shows it and the chosen disc.
         var back = g.Object("CanvasGame/CAR_4/ThirdRepair/Back").GetComponent<Image>()!;

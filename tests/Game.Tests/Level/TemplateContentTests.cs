@@ -78,7 +78,7 @@ public class TemplateContentTests
         HasObject(car, "ThirdRepair/Tire/tire_front_2/disk/disk_Start");
         for (var k = 1; k <= 6; k++)
         {
-            var sticker = car.Find($"ThirdRepair/Stickers/Sticker_{k}")!.GetComponent<Image>()!.Sprite!.Texture;
+            var sticker = car.Find($"ThirdRepair/Mask/Mask_Sticker/Stiker_{k}")!.GetComponent<Image>()!.Sprite!.Texture;
             var body = car.Find("ThirdRepair/Back")!.GetComponent<Image>()!.Sprite!.Texture;
             Assert.Equal((body.Width, body.Height), (sticker.Width, sticker.Height));
         }

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Xunit;
+
+namespace TinyGarage.Window.Tests;
+
+/// <summary>A window test that drives the pointer with xdotool and takes pictures with ImageMagick's import.</summary>
+public sealed class XPointerFactAttribute : FactAttribute
+{
+    public XPointerFactAttribute()
+    {
+        if (GameWindow.Launcher() == null) Skip = "no display and no xvfb-run: the window tests need one of them";
+        else if (!DesignWindow.ToolsPresent()) Skip = "xdotool and import are needed (apt-get install -y xdotool imagemagick)";
+    }
+}
+
+/// <summary>
+/// Runs the game in a window on a display of its own (xvfb-run) and drives it with real X pointer input from
+/// xdotool, as a mouse would; screenshots of the whole display are taken with ImageMagick's import. The game is
+/// started with --design, which takes it straight to a car's design stage.
+/// </summary>
+public sealed class DesignWindow
+{
+    private readonly StringBuilder _script = new();
+
+    public DesignWindow(string car, string folder)
+    {
+        Folder = folder;
+        Directory.CreateDirectory(folder);
+        _script.AppendLine("set -u");
+        _script.AppendLine($"dotnet '{GameWindow.AppDll}' --no-audio --design {car} > '{Path.Combine(folder, "game.log")}' 2>&1 &");
+        _script.AppendLine("GAME=$!");
+        // Wait for the window, then for the roll-in and the jump to the design stage.
+        _script.AppendLine("for i in $(seq 1 150); do xdotool search --name 'Tiny Garage' >/dev/null 2>&1 && break; sleep 0.2; done");
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Whether xdotool and import are there (apt-get install -y xdotool imagemagick).</summary>
+    public static bool ToolsPresent() => OnPath("xdotool") && OnPath("import");
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
+
+    private static string N(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    public DesignWindow Wait(double seconds) { _script.AppendLine($"sleep {N(seconds)}"); return this; }
+
+    public DesignWindow Tap(int x, int y)
+    {
+        _script.AppendLine($"xdotool mousemove {x} {y} sleep 0.05 mousedown 1 sleep 0.08 mouseup 1");
+        return this;
+    }
+
+    /// <summary>Presses at the first point, moves through the line in steps a finger's pace apart, and lets go.</summary>
+    public DesignWindow Rub(int x0, int y0, int x1, int y1, int steps = 20)
+    {
+        _script.AppendLine($"xdotool mousemove {x0} {y0} sleep 0.05 mousedown 1");
+        for (var i = 1; i <= steps; i++)
+            _script.AppendLine($"xdotool mousemove {x0 + (x1 - x0) * i / steps} {y0 + (y1 - y0) * i / steps} sleep 0.03");
+        _script.AppendLine("xdotool mouseup 1");
+        return this;
+    }
+
+    public DesignWindow Shot(string name)
+    {
+        _script.AppendLine($"import -window root '{Path.Combine(Folder, name)}'");
+        return this;
+    }
+
+    public string Png(string name) => Path.Combine(Folder, name);
+
+    /// <summary>Runs the script on a display and returns its output; the game is stopped at the end.</summary>
+    public string Run()
+    {
+        _script.AppendLine("kill $GAME 2>/dev/null; wait $GAME 2>/dev/null; true");
+        var file = Path.Combine(Folder, "drive.sh");
+        File.WriteAllText(file, _script.ToString());
+        var launcher = GameWindow.Launcher() ?? throw new InvalidOperationException("no display");
+        var psi = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : "bash")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Folder,
+        };
+        foreach (var a in launcher.Skip(1)) psi.ArgumentList.Add(a);
+        if (launcher.Length > 0) psi.ArgumentList.Add("bash");
+        psi.ArgumentList.Add(file);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the window script did not finish within three minutes");
+        }
+        var log = Path.Combine(Folder, "game.log");
+        return output.Result + errors.Result + (File.Exists(log) ? File.ReadAllText(log) : "");
+    }
+}
