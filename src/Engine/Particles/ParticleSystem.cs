@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace TinyGarage.Engine;
 
-/// <summary>A burst of particles at a time of the emission cycle.</summary>
-public sealed class ParticleBurst
-{
-    public float Time { get; set; }
-    public int Count { get; set; } = 10;
-}
-
 /// <summary>
 /// Emits and simulates sprite particles in scaled time, in the local space of its object (canvas units on a canvas,
 /// world units in the world). Play, stop (emission ends, live particles fade out) and pause (everything holds).

@@ -30,9 +30,3 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 }
-
-/// <summary>A colour as four bytes, the pixel format of textures.</summary>
-public readonly record struct Color32(byte R, byte G, byte B, byte A)
-{
-    public Color ToColor() => new(R / 255f, G / 255f, B / 255f, A / 255f);
-}

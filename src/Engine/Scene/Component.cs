@@ -73,9 +73,3 @@ public abstract class Component
 
     public override string ToString() => $"{GetType().Name} on {SceneObject?.Name}";
 }
-
-/// <summary>Engine components that run after the frame step (animators, particles), in creation order.</summary>
-internal interface ILateEngineStep
-{
-    void LateStep();
-}

@@ -2,12 +2,6 @@ using System.Collections;
 
 namespace TinyGarage.Engine;
 
-/// <summary>Wait inside a routine for a number of scaled seconds.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
 /// <summary>A routine that resumes once per frame, after the frame step, until its iterator ends.</summary>
 public sealed class Routine
 {

@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace TinyGarage.Engine;
 
-public enum RenderMode
-{
-    /// <summary>Drawn over everything, after the camera pass.</summary>
-    ScreenSpaceOverlay,
-    /// <summary>Drawn in the camera pass, ordered with the world sprites by sorting order.</summary>
-    ScreenSpaceCamera,
-}
-
 /// <summary>
 /// The root of a user interface tree. Its rectangle covers the screen in canvas units: the root is placed at the screen
 /// centre in pixels and scaled by the scale factor, so canvas world space is screen pixels for every canvas.
@@ -47,51 +39,4 @@ public sealed class Canvas : Component
         var s = new Vector3(scale, scale, 1);
         if (rt.LocalScale != s) rt.LocalScale = s;
     }
-}
-
-/// <summary>
-/// Scales a canvas so that its layout is made against the play area of <see cref="Screen.ReferenceSize"/> (1280x720
-/// units, <see cref="ReferenceHeight"/> tall): the whole play area fits the window's width and height at any shape,
-/// and the canvas spans more units across or down where the window's shape differs.
-/// </summary>
-public sealed class CanvasScaler : Component
-{
-    public enum ScaleMode { ConstantFactor, FitPlayArea }
-
-    public ScaleMode Mode { get; set; } = ScaleMode.FitPlayArea;
-
-    /// <summary>The play area's height in canvas units (its width keeps the reference shape).</summary>
-    public float ReferenceHeight { get; set; } = Screen.ReferenceSize.Y;
-
-    /// <summary>The factor in <see cref="ScaleMode.ConstantFactor"/> mode; setting it switches to that mode.</summary>
-    public float ScaleFactor
-    {
-        get => _factor;
-        set { _factor = value; Mode = ScaleMode.ConstantFactor; }
-    }
-
-    private float _factor = 1f;
-
-    /// <summary>Screen pixels per canvas unit; in fit mode <see cref="Screen.CanvasScale"/> for the default play area.</summary>
-    public float CurrentScale => Mode == ScaleMode.ConstantFactor ? _factor : Scene.Screen.CanvasScale * (Screen.ReferenceSize.Y / ReferenceHeight);
-}
-
-/// <summary>Fades and gates the interaction of a subtree.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float Alpha { get; set; } = 1f;
-    public bool Interactable { get; set; } = true;
-
-    /// <summary>When false, nothing under this group takes pointer hits.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
-}
-
-/// <summary>Limits what its children draw to its own image's opaque shape, or to its rectangle without an image.</summary>
-public sealed class Mask : Component
-{
-    /// <summary>Whether the mask's own image is drawn too.</summary>
-    public bool ShowMaskGraphic { get; set; } = true;
-
-    /// <summary>The mask as last drawn; refilled by the draw-list builder every frame.</summary>
-    internal DrawMask? Drawn { get; set; }
 }

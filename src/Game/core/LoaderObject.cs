@@ -3,13 +3,6 @@ using VantorProject;
 
 namespace Utilites
 {
-    public interface ILoaderObject
-    {
-        T? GetObject<T>(string path) where T : class;
-        void GetAllImagesInFolder(string folderName, out Dictionary<string, Texture2D> list);
-        void GetAllSoundsInFolder(string folderName, out AudioClip?[] list);
-    }
-
     /// <summary>Loads resources by path; a broken resource is reported in the log and gives nothing.</summary>
     public class LoaderObject : ILoaderObject, IService
     {

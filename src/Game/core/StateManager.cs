@@ -1,18 +1,5 @@
 namespace VantorProject;
 
-public delegate void UserDisconnected(Enumerators.AppState state);
-public delegate void SceneChanged();
-
-public interface IStateManager
-{
-    event UserDisconnected OnStateChange;
-    event SceneChanged OnSceneChange;
-    Enumerators.AppState State { get; set; }
-    void ChangeApplicationState(Enumerators.AppState appState);
-    void StateChange();
-    void SceneChange();
-}
-
 /// <summary>The application state; every change is announced, even to the same state.</summary>
 public class StateManager : IStateManager, IService
 {
@@ -35,39 +22,4 @@ public class StateManager : IStateManager, IService
 
     public void StateChange() => OnStateChange?.Invoke(_state);
     public void SceneChange() => OnSceneChange?.Invoke();
-}
-
-public interface IDebugManager
-{
-    void LogErrorDebug(string errorMessage);
-    void LogDebug(string message);
-    void LogWarningDebug(string message);
-}
-
-/// <summary>Takes the game's diagnostic texts and lets them go; release builds keep the log quiet.</summary>
-public class DebugManager : IDebugManager, IService
-{
-    public void LogErrorDebug(string errorMessage) { }
-    public void LogDebug(string message) { }
-    public void LogWarningDebug(string message) { }
-    public void Init() { }
-    public void Update() { }
-    public void FixedUpdate() { }
-}
-
-public interface IAnimationManager
-{
-    AnimationManager Get();
-}
-
-/// <summary>Where the tool buttons register, so the car's repair spots can reach them by tool.</summary>
-public class AnimationManager : IService, IAnimationManager
-{
-    public Dictionary<Enumerators.Tools, ClickPoint> ClickPointsFirst { get; } = new();
-    public Dictionary<Enumerators.ToolsSecond, ClickTool> ClickPointsSecond { get; } = new();
-
-    public AnimationManager Get() => this;
-    public void Init() { }
-    public void Update() { }
-    public void FixedUpdate() { }
 }

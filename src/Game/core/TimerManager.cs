@@ -2,20 +2,6 @@ using VantorProject;
 
 namespace Utilites
 {
-    /// <summary>A timer callback; it gets the argument array the timer was added with.</summary>
-    public delegate void OnTimerHandler(object[] parameters);
-
-    public interface ITimeManager
-    {
-        void AddTimer(OnTimerHandler handler, object[] parameters, float time, int id, bool loop);
-        void AddTimer(OnTimerHandler handler, object[] parameters, float time, bool loop = false);
-        void AddTimerIteraciy(OnTimerHandler handler, object[] parameters, float time, int count);
-        void StopTimer(OnTimerHandler handler, int id);
-        void StopTimer(OnTimerHandler handler);
-        void StopTimerAll();
-        bool FindTimer(OnTimerHandler handler);
-    }
-
     /// <summary>
     /// One-shot, repeating and counted timers on the game clock (scaled time). A callback is matched by its target and
     /// method, so a caller can stop its own timer by naming the same method again.
@@ -61,55 +47,6 @@ namespace Utilites
                     if (timer.finished) _timers.RemoveAt(position);
                     else timer.Update();
                 }
-            }
-        }
-    }
-}
-
-namespace Utilites.TimerControlling
-{
-    /// <summary>One pending timer.</summary>
-    public class Timer
-    {
-        private readonly float _time;
-        private float _currentTime;
-        private readonly bool _loop;
-        private int _count;
-        private readonly OnTimerHandler _handler;
-        private readonly object[] _parameters;
-
-        public bool finished;
-        public int idTimer;
-
-        public Timer(OnTimerHandler handler, object[] parameters, float time, int id, bool loop)
-        {
-            _handler = handler; _parameters = parameters; _time = time; _currentTime = time; idTimer = id; _loop = loop;
-        }
-
-        public Timer(OnTimerHandler handler, object[] parameters, float time, bool loop)
-        {
-            _handler = handler; _parameters = parameters; _time = time; _currentTime = time; _loop = loop;
-        }
-
-        public Timer(OnTimerHandler handler, object[] parameters, float time, int count)
-        {
-            _handler = handler; _parameters = parameters; _time = time; _currentTime = time; _count = count;
-        }
-
-        public OnTimerHandler Handler => _handler;
-        public float CurrentTime => _currentTime;
-
-        public void Update()
-        {
-            _currentTime -= VantorProject.World.Time.DeltaTime;
-            if (_currentTime >= 0) return;
-            _handler(_parameters);
-            if (_loop) _currentTime = _time;
-            else if (_count <= 0) finished = true;
-            else
-            {
-                _count--;
-                _currentTime = _time;
             }
         }
     }

@@ -2,59 +2,6 @@ using TinyGarage.Engine;
 
 namespace VantorProject;
 
-/// <summary>One car level.</summary>
-public interface IGameService
-{
-    Enumerators.Level Level { get; }
-    Template? Template { get; }
-    Template? GetResources(string path);
-    void Init();
-    void Update();
-    void FixedUpdate();
-    void NextState();
-    void PlayGame(Enumerators.Level level);
-    void DistroyGame();
-    void ChackFinalSecondStat();
-    void OffAnimatoinRepairFirst();
-    void FinishAnimation();
-}
-
-public interface IGameManager
-{
-    GameManager Get();
-    GameCar? GetGameCarActiv();
-}
-
-/// <summary>Holds the seven levels and forwards the ticks to the active one.</summary>
-public abstract class GamesControllBase
-{
-    protected readonly OrderedDictionary<Enumerators.Level, IGameService> Games = new();
-    protected IGameService? ActivGameService;
-
-    public virtual void InitGame()
-    {
-        foreach (var g in Games.Values) g.Init();
-    }
-
-    public virtual void Update() => ActivGameService?.Update();
-    public virtual void FixedUpdate() => ActivGameService?.FixedUpdate();
-    public virtual void NextState() => ActivGameService?.NextState();
-
-    public virtual void DistroyGame()
-    {
-        if (ActivGameService == null) return;
-        ActivGameService.DistroyGame();
-        ActivGameService = null;
-    }
-
-    public void PlayGame(Enumerators.Level level)
-    {
-        DistroyGame();
-        ActivGameService = Games[level];
-        ActivGameService.PlayGame(level);
-    }
-}
-
 /// <summary>The game controller: the seven car levels, the one being played, and shared game state.</summary>
 public class GameManager : GamesControllBase, IGameManager, IService
 {

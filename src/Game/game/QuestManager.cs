@@ -1,18 +1,6 @@
-using System.Numerics;
 using TinyGarage.Engine;
 
 namespace VantorProject;
-
-public interface IQuestManager
-{
-    QestObject AddQestObject(Enumerators.StateRepair repair, string nameTool, Transform gameObject);
-    void DistroyObject();
-    void ShowArrow(Enumerators.StateRepair repair, string nameTool);
-    void HideArrow(Enumerators.StateRepair repair, string nameTool);
-    void CheckComplictQuest(Enumerators.StateRepair repair, string nameTool);
-    bool CheckingComplictQuest(Enumerators.StateRepair repair, string nameTool);
-    bool isWorking { get; set; }
-}
 
 /// <summary>Every repair target as a quest, by stage and tool name: arrows while its tool is in hand, ticks when done.</summary>
 public class QuestManager : IService, IQuestManager
@@ -63,47 +51,4 @@ public class QuestManager : IService, IQuestManager
         else if (repair == Enumerators.StateRepair.Second && car != null) car.IsSecondRepair = car.FinalFirstStat(car.StateRepair);
         page?.ConmlictQuest(nameTool);
     }
-}
-
-/// <summary>One repair target's quest: done or not, and the arrow that points at it.</summary>
-public class QestObject
-{
-    private const string ArrowPath = "UI/Arrow";
-    private Transform? _objArrow;
-    private Template? _template;
-
-    public QestObject(IQuestManager manager, Transform obj, Enumerators.StateRepair repair, string nameTool, bool isActiv)
-    {
-        Complict = isActiv;
-        if (nameTool != "WIRE")
-        {
-            _objArrow = TemplateLoading.Place(Template, obj, ArrowPath);
-            var image = obj.Find("Image");
-            if (image != null) _objArrow.Position = image.Position;
-            if (nameTool == "GPL") _objArrow.Position += new Vector3(15, 0, 0);
-            else if (nameTool == "WRENCH") _objArrow.LocalPosition = new Vector3(0, 30, 0);
-        }
-        Hide();
-    }
-
-    public bool Complict { get; set; }
-    public Transform? Arrow => _objArrow;
-
-    public Template? Template => _template ??= GetResources(ArrowPath);
-
-    public Template? GetResources(string path) => TemplateLoading.GetResources(path);
-
-    public void Complicting()
-    {
-        if (!Complict) AppManager.SoundManager.PlaySound(Enumerators.SoundCode.FIXED_CRASH_1, false, 0.8f);
-        Complict = true;
-        Hide();
-    }
-
-    public void Show()
-    {
-        if (_objArrow != null && !Complict) _objArrow.SceneObject.SetActive(true);
-    }
-
-    public void Hide() => _objArrow?.SceneObject.SetActive(false);
 }

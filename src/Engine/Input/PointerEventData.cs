@@ -31,18 +31,3 @@ public sealed class PointerEventData
     public bool Dragging { get; internal set; }
     public bool IsPressed { get; internal set; }
 }
-
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
-public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
-public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
-public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
-public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
-public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
-public interface IDragHandler { void OnDrag(PointerEventData e); }
-public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
-public interface IDropHandler { void OnDrop(PointerEventData e); }
-
-/// <summary>One pointer action fed by a host: a press, a move or a release at a screen position.</summary>
-public readonly record struct PointerInput(PointerAction Action, Vector2 Position);
-
-public enum PointerAction { Down, Move, Up }

@@ -1,0 +1,41 @@
+namespace TinyGarage.Engine;
+
+/// <summary>Reads 16-bit PCM WAV files.</summary>
+public static class WavReader
+{
+    public static AudioClip Read(string name, byte[] data, string fileForErrors)
+    {
+        static ResourceException Bad(string file, string where, string what) => new(file, where, what);
+        if (data.Length < 12 || System.Text.Encoding.ASCII.GetString(data, 0, 4) != "RIFF" || System.Text.Encoding.ASCII.GetString(data, 8, 4) != "WAVE")
+            throw Bad(fileForErrors, "byte 0", "not a RIFF/WAVE file");
+        int pos = 12, channels = 0, rate = 0, bits = 0, format = 0;
+        float[]? samples = null;
+        while (pos + 8 <= data.Length)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(data, pos, 4);
+            var size = BitConverter.ToInt32(data, pos + 4);
+            var body = pos + 8;
+            if (size < 0 || body + size > data.Length) throw Bad(fileForErrors, $"byte {pos}", $"chunk '{id}' runs past the end of the file");
+            if (id == "fmt ")
+            {
+                if (size < 16) throw Bad(fileForErrors, $"byte {pos}", "fmt chunk too short");
+                format = BitConverter.ToInt16(data, body);
+                channels = BitConverter.ToInt16(data, body + 2);
+                rate = BitConverter.ToInt32(data, body + 4);
+                bits = BitConverter.ToInt16(data, body + 14);
+            }
+            else if (id == "data")
+            {
+                if (format != 1 || bits != 16) throw Bad(fileForErrors, $"byte {pos}", $"only 16-bit PCM is read (format {format}, {bits} bits)");
+                if (channels is < 1 or > 2) throw Bad(fileForErrors, $"byte {pos}", $"{channels} channels; only mono and stereo are read");
+                if (rate <= 0) throw Bad(fileForErrors, $"byte {pos}", $"sample rate {rate}; it must be positive");
+                var count = size / 2;
+                samples = new float[count];
+                for (var i = 0; i < count; i++) samples[i] = BitConverter.ToInt16(data, body + i * 2) / 32768f;
+            }
+            pos = body + size + (size & 1);
+        }
+        if (samples == null) throw Bad(fileForErrors, "end of file", "no data chunk");
+        return new AudioClip(name, samples, rate, channels);
+    }
+}

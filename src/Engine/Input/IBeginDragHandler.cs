@@ -1,0 +1,3 @@
+namespace TinyGarage.Engine;
+
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace TinyGarage.Engine;
+
+public interface IDragHandler { void OnDrag(PointerEventData e); }

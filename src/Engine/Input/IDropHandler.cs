@@ -1,0 +1,3 @@
+namespace TinyGarage.Engine;
+
+public interface IDropHandler { void OnDrop(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace TinyGarage.Engine;
+
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }

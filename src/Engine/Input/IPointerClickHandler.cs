@@ -1,0 +1,3 @@
+namespace TinyGarage.Engine;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }

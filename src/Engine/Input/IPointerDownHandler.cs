@@ -1,0 +1,3 @@
+namespace TinyGarage.Engine;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

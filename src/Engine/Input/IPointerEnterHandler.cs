@@ -1,0 +1,3 @@
+namespace TinyGarage.Engine;
+
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace TinyGarage.Engine;
+
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }

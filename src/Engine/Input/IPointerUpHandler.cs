@@ -1,0 +1,3 @@
+namespace TinyGarage.Engine;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }

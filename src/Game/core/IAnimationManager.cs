@@ -1,0 +1,6 @@
+namespace VantorProject;
+
+public interface IAnimationManager
+{
+    AnimationManager Get();
+}

@@ -1,0 +1,7 @@
+namespace VantorProject;
+
+public interface IGameManager
+{
+    GameManager Get();
+    GameCar? GetGameCarActiv();
+}

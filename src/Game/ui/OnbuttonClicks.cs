@@ -1,0 +1,3 @@
+namespace VantorProject;
+
+public delegate void OnbuttonClicks(Enumerators.ToolsThird tool);
