@@ -59,6 +59,9 @@ public sealed class ResourceStore
     /// <summary>Pictures loaded from content whose pixels are in memory now.</summary>
     public int PicturesWithPixels => _pictures.Count(t => t.HasPixels);
 
+    private const long CollectAfterBytes = 16L << 20;
+    private long _releasedBytes;
+
     /// <summary>Pictures loaded from content.</summary>
     public int PictureCount => _pictures.Count;
 
@@ -77,7 +80,18 @@ public sealed class ResourceStore
     {
         var n = 0;
         foreach (var t in _pictures)
-            if (t.HostHandle != null && t.ReleasePixels()) n++;
+        {
+            if (t.HostHandle == null || !t.ReleasePixels()) continue;
+            n++;
+            _releasedBytes += 4L * t.Width * t.Height;
+        }
+        // Dropped pictures are large objects, which the collector only looks at now and then; after a screenful of
+        // them a collection in the background gives their memory back.
+        if (_releasedBytes >= CollectAfterBytes)
+        {
+            _releasedBytes = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
         return n;
     }
 
@@ -276,8 +290,7 @@ public sealed class ResourceStore
         {
             if (!_broken && Bytes() is { } bytes)
             {
-                if (RasterCache.TryRead(cache, bytes, scale, size) is { } hit && hit.Item1.Width == w && hit.Item1.Height == h)
-                    return hit.Item1.RawPixels.ToArray();
+                if (RasterCache.TryReadPixels(cache, bytes, scale, size, w, h) is { } cached) return cached;
                 if (Draw(bytes, w, h) is { } drawn) return drawn;
             }
             // Drawn as nothing: a picture that cannot be made is reported once and left transparent.
@@ -289,7 +302,7 @@ public sealed class ResourceStore
             try
             {
                 var (texture, _) = store.RasterizeAndKeep(bytes, file, scale, size);
-                if (texture.Width == w && texture.Height == h) return texture.RawPixels.ToArray();
+                if (texture.Width == w && texture.Height == h) return texture.PixelArray;
                 throw new ResourceException(store.RelativeName(file), "document", $"the picture changed size while the game ran ({texture.Width}x{texture.Height}, was {w}x{h})");
             }
             catch (ResourceException e)
