@@ -133,7 +133,7 @@ internal static class Levels
 
         private void Report()
         {
-            if (Environment.GetEnvironmentVariable("LEAN_SMAPS") == "1") Smaps();
+            if (Environment.GetEnvironmentVariable("FRAMETIME_MAPS") == "1") Smaps();
             GC.Collect();
             var store = Scene.Resources;
             var sounds = ((SoundManager)AppManager.SoundManager).Container.ChildCount;

@@ -26,6 +26,7 @@ public sealed class ResourceStore
 {
     private readonly Dictionary<string, Template> _templates = new();
     private readonly Dictionary<string, Sprite> _sprites = new();
+    private readonly Dictionary<string, Texture2D> _textures = new();
     private readonly Dictionary<string, AudioClip> _clips = new();
     private readonly HashSet<string> _loading = new();
     private readonly Queue<(string Path, SpriteOptions Options)> _warmUp = new();
@@ -233,21 +234,31 @@ public sealed class ResourceStore
         var file = FileFor(path, ".svg");
         if (file == null || !File.Exists(file)) return null;
         var bytes = File.ReadAllBytes(file);
-        Texture2D texture;
-        Vector2 size;
-        if (RasterCacheFolder != null)
+        // One raster serves every size a picture is shown at up to its own: it is drawn at the SVG's size, or at a larger
+        // size asked for, and a sprite shown smaller draws the same texture into its smaller rectangle. Sprites that
+        // differ in scale or pivot keep textures of their own, since game code may write into one (a body to paint)
+        // and not the other.
+        var doc = SvgRasterizer.ReadSize(bytes, RelativeName(file));
+        var native = options.Size.X > 0 && options.Size.Y > 0 ? options.Size : doc;
+        var raster = doc.X >= native.X && doc.Y >= native.Y ? doc : native;
+        var textureKey = $"{path}|{options.PixelsPerUnit}|{options.Pivot}|{scale}|{raster}";
+        if (!_textures.TryGetValue(textureKey, out var texture))
         {
-            // Only the size is read now; the pixels are made when the picture is first drawn or read, or in idle time.
-            var picture = new PictureSource(this, path, file, RasterCacheFolder, scale, options.Size);
-            (texture, size) = picture.CreateTexture(bytes);
-            if (!picture.IsCached(bytes)) _unrastered.Enqueue(picture);
+            if (RasterCacheFolder != null)
+            {
+                // Only the size is known now; the pixels are made when the picture is first drawn or read, or in idle time.
+                var picture = new PictureSource(this, path, file, RasterCacheFolder, scale, raster);
+                texture = picture.CreateTexture();
+                if (!picture.IsCached(bytes)) _unrastered.Enqueue(picture);
+            }
+            else texture = (RasterCache.TryRead(RasterCacheFolder, bytes, scale, raster) ?? RasterizeAndKeep(bytes, file, scale, raster)).Item1;
+            texture.Name = path;
+            _pictures.Add(texture);
+            _textures[textureKey] = texture;
         }
-        else (texture, size) = RasterizeAndKeep(bytes, file, scale, options.Size);
-        texture.Name = path;
-        _pictures.Add(texture);
-        s = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), options.Pivot, options.PixelsPerUnit * texture.Width / MathF.Max(1, size.X), path)
+        s = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), options.Pivot, options.PixelsPerUnit * texture.Width / MathF.Max(1, native.X), path)
         {
-            NativeSize = size,
+            NativeSize = native,
         };
         _sprites[key] = s;
         return s;
@@ -259,14 +270,14 @@ public sealed class ResourceStore
         private WeakReference<Texture2D>? _texture;
         private bool _broken;
 
-        public (Texture2D, Vector2) CreateTexture(byte[] bytes)
+        /// <summary>The texture, at the raster size, without its pixels.</summary>
+        public Texture2D CreateTexture()
         {
-            var native = size.X > 0 && size.Y > 0 ? size : SvgRasterizer.ReadSize(bytes, store.RelativeName(file));
-            var w = Math.Max(1, (int)MathF.Ceiling(native.X * scale));
-            var h = Math.Max(1, (int)MathF.Ceiling(native.Y * scale));
+            var w = Math.Max(1, (int)MathF.Ceiling(size.X * scale));
+            var h = Math.Max(1, (int)MathF.Ceiling(size.Y * scale));
             var texture = new Texture2D(w, h, path, () => Pixels(w, h));
             _texture = new WeakReference<Texture2D>(texture);
-            return (texture, native);
+            return texture;
         }
 
         public bool IsCached(byte[] bytes) => RasterCache.Exists(cache, bytes, scale, size);
