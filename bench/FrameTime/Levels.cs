@@ -68,7 +68,8 @@ internal static class Levels
             if (_frame == 2)
             {
                 var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Console.WriteLine(FormattableString.Invariant($"first frame drawn {since.TotalMilliseconds:0} ms after the process started; RSS {StatusMb("VmRSS"):0} MB"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since.TotalMilliseconds:0} ms after the process started; RSS {StatusMb("VmRSS"):0} MB; " +
+                    $"{Scene.Resources.RasterCount} pictures rasterised, {Scene.Resources.PicturesUploaded} uploaded, {Scene.Resources.WarmUpPending} left for idle time"));
             }
             if (_wait > 0) { _wait--; return; }
             switch (_step)
