@@ -58,7 +58,7 @@ public sealed class StartupPicturesTests : IDisposable
         Assert.Equal(menu.Count, store.RasterCount);
         Assert.True(store.WarmUpPending >= pictures - menu.Count);
 
-        while (store.WarmUpStep(TimeSpan.FromSeconds(1))) { }
+        while (store.WarmUpStep(TimeSpan.FromMilliseconds(1))) Thread.Sleep(1); // idle frames; pictures are drawn on a worker
         host.Step();
         Assert.Equal(0, store.PicturesWithPixels);
         var rasterised = store.RasterCount;

@@ -79,7 +79,7 @@ internal static class RasterCache
         try
         {
             Directory.CreateDirectory(folder!);
-            var temp = file + "." + Environment.ProcessId + ".tmp";
+            var temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
             using (var stream = new ZLibStream(File.Create(temp), CompressionLevel.Fastest))
             using (var writer = new BinaryWriter(stream))
             {

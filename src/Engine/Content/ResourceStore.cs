@@ -32,6 +32,10 @@ public sealed class ResourceStore
     private readonly Queue<(string Path, SpriteOptions Options)> _warmUp = new();
     private readonly List<Texture2D> _pictures = new();
     private readonly Queue<PictureSource> _unrastered = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _workerErrors = new();
+    private Task? _worker;
+    private int _workerPending;
+    private int _rasterCount;
 
     // Without a trailing separator, so that the "inside the root" check in FileFor holds for "Resources/" too.
     public ResourceStore(string? root) { Root = root == null ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)); }
@@ -45,7 +49,7 @@ public sealed class ResourceStore
     public float RasterScale { get; set; } = 1f;
 
     /// <summary>Counts rasterisations, for tests and start-up figures.</summary>
-    public int RasterCount { get; private set; }
+    public int RasterCount => Volatile.Read(ref _rasterCount);
 
     /// <summary>A folder where rasterised sprites are kept between runs, keyed by the SVG's content and the raster size;
     /// null keeps nothing. A damaged or unreadable cache file is ignored and drawn again.</summary>
@@ -55,7 +59,7 @@ public sealed class ResourceStore
     public Log? Log { get; set; }
 
     /// <summary>Sprites waiting to be rasterised in idle time: queued ones, and loaded ones the raster cache lacks.</summary>
-    public int WarmUpPending => _warmUp.Count + _unrastered.Count;
+    public int WarmUpPending => _warmUp.Count + _unrastered.Count + Volatile.Read(ref _workerPending);
 
     /// <summary>Pictures loaded from content whose pixels are in memory now.</summary>
     public int PicturesWithPixels => _pictures.Count(t => t.HasPixels);
@@ -121,20 +125,32 @@ public sealed class ResourceStore
     }
 
     /// <summary>Rasterises queued sprites until the budget is spent (at least one); false when nothing is left. With a
-    /// raster cache, a picture is drawn into the cache and not kept in memory, so that its first use only reads it.</summary>
+    /// raster cache, pictures the cache lacks are drawn into it on a worker thread and not kept in memory, so that a
+    /// frame never waits for one and a picture's first use only reads it; pictures found broken there are logged here.</summary>
     public bool WarmUpStep(TimeSpan budget)
     {
+        while (_workerErrors.TryDequeue(out var error)) Log?.Error(error);
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (_warmUp.Count > 0 || _unrastered.Count > 0)
+        while (_warmUp.Count > 0)
         {
-            if (_warmUp.Count > 0)
-            {
-                var (path, options) = _warmUp.Dequeue();
-                try { LoadSprite(path, options); }
-                catch (ResourceException) { } // reported when the template is built
-            }
-            else _unrastered.Dequeue().EnsureCached();
+            var (path, options) = _warmUp.Dequeue();
+            try { LoadSprite(path, options); }
+            catch (ResourceException) { } // reported when the template is built
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget) break;
+        }
+        if (_unrastered.Count > 0 && _worker is not { IsCompleted: false })
+        {
+            var batch = _unrastered.ToArray();
+            _unrastered.Clear();
+            Volatile.Write(ref _workerPending, batch.Length);
+            _worker = Task.Run(() =>
+            {
+                foreach (var picture in batch)
+                {
+                    picture.EnsureCached(_workerErrors.Enqueue);
+                    Interlocked.Decrement(ref _workerPending);
+                }
+            });
         }
         return WarmUpPending > 0;
     }
@@ -282,13 +298,14 @@ public sealed class ResourceStore
 
         public bool IsCached(byte[] bytes) => RasterCache.Exists(cache, bytes, scale, size);
 
-        /// <summary>Draws the picture into the cache if it is not there and not in memory already.</summary>
-        public void EnsureCached()
+        /// <summary>Draws the picture into the cache if it is not there and not in memory already; safe on a worker
+        /// thread, as it touches only the file, the cache and the rasteriser (which draws one picture at a time).</summary>
+        public void EnsureCached(Action<string> report)
         {
             if (_broken || _texture == null || !_texture.TryGetTarget(out var t) || t.HasPixels) return;
             var bytes = Bytes();
             if (bytes == null || RasterCache.Exists(cache, bytes, scale, size)) return;
-            Draw(bytes, t.Width, t.Height);
+            Draw(bytes, t.Width, t.Height, report);
         }
 
         private byte[]? Bytes()
@@ -302,13 +319,13 @@ public sealed class ResourceStore
             if (!_broken && Bytes() is { } bytes)
             {
                 if (RasterCache.TryReadPixels(cache, bytes, scale, size, w, h) is { } cached) return cached;
-                if (Draw(bytes, w, h) is { } drawn) return drawn;
+                if (Draw(bytes, w, h, text => store.Log?.Error(text)) is { } drawn) return drawn;
             }
             // Drawn as nothing: a picture that cannot be made is reported once and left transparent.
             return new Color32[w * h];
         }
 
-        private Color32[]? Draw(byte[] bytes, int w, int h)
+        private Color32[]? Draw(byte[] bytes, int w, int h, Action<string> report)
         {
             try
             {
@@ -319,7 +336,7 @@ public sealed class ResourceStore
             catch (ResourceException e)
             {
                 _broken = true;
-                store.Log?.Error($"{e.Message}; the picture is drawn as nothing");
+                report($"{e.Message}; the picture is drawn as nothing");
                 return null;
             }
         }
@@ -328,7 +345,7 @@ public sealed class ResourceStore
     private (Texture2D, Vector2) RasterizeAndKeep(byte[] bytes, string file, float scale, Vector2 size)
     {
         var result = SvgRasterizer.Rasterize(bytes, RelativeName(file), scale, size);
-        RasterCount++;
+        Interlocked.Increment(ref _rasterCount);
         RasterCache.Write(RasterCacheFolder, bytes, scale, size, result.Texture, result.Size);
         return result;
     }
