@@ -68,7 +68,8 @@ internal static class Levels
             if (_frame == 2)
             {
                 var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Console.WriteLine(FormattableString.Invariant($"first frame drawn {since.TotalMilliseconds:0} ms after the process started; RSS {StatusMb("VmRSS"):0} MB"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since.TotalMilliseconds:0} ms after the process started; RSS {StatusMb("VmRSS"):0} MB; " +
+                    $"{Scene.Resources.RasterCount} pictures rasterised, {Scene.Resources.PicturesUploaded} uploaded, {Scene.Resources.WarmUpPending} left for idle time"));
             }
             if (_wait > 0) { _wait--; return; }
             switch (_step)
@@ -118,15 +119,29 @@ internal static class Levels
             }
         }
 
+        private static void Smaps()
+        {
+            var sums = new Dictionary<string, long>();
+            string name = "";
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length >= 5 && parts[0].Contains('-') && !line.StartsWith("Rss")) name = parts.Length >= 6 ? Path.GetFileName(parts[5]) : "[anon]";
+                else if (parts[0] == "Rss:") sums[name] = sums.GetValueOrDefault(name) + long.Parse(parts[1]);
+            }
+            foreach (var (k, v) in sums.OrderByDescending(x => x.Value).Take(14)) Console.WriteLine($"   {v / 1024,6} MB {k}");
+        }
+
         private void Report()
         {
+            if (Environment.GetEnvironmentVariable("FRAMETIME_MAPS") == "1") Smaps();
             GC.Collect();
             var store = Scene.Resources;
             var sounds = ((SoundManager)AppManager.SoundManager).Container.ChildCount;
             var page = (ChooseCarPage)AppManager.UiManager.Get(Enumerators.Page.CHOOSE_CAR_PAGE);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {_level,2} ({Enumerators.Name((Enumerators.Level)page.Index)}): RSS {StatusMb("VmRSS"):0} MB, peak {StatusMb("VmHWM"):0} MB, " +
-                $"GC heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, pictures {store.PictureCount} ({store.PicturesWithPixels} with pixels, " +
+                $"GC heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB ({GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB committed), pictures {store.PictureCount} ({store.PicturesWithPixels} with pixels, " +
                 $"{store.PicturesUploaded} uploaded: {store.UploadedBytes / 1048576.0:0} MB), " +
                 $"sound objects {sounds}"));
         }

@@ -166,3 +166,43 @@ public sealed class DrawListTests
         Assert.Equal(0.25f, cmd.Uv.Width, 4);
     }
 }
+
+/// <summary>A frame of a still scene (step and draw list) allocates nothing once its storage has grown to size.</summary>
+public sealed class FrameAllocationTests
+{
+    [Fact]
+    public void A_steady_frame_with_masks_groups_world_sprites_particles_and_animation_allocates_nothing()
+    {
+        var stage = new Stage();
+        var scene = stage.Scene;
+        scene.CreateObject("Camera").AddComponent<Camera>();
+        var car = scene.CreateObject("Car");
+        car.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(new Texture2D(8, 8));
+        var smoke = scene.CreateObject("Smoke", car.Transform).AddComponent<ParticleSystem>();
+        smoke.Looping = true;
+        smoke.EmissionRate = 30;
+        smoke.Play();
+        stage.Box("Sky", stage.Canvas("Back", RenderMode.ScreenSpaceCamera));
+        var menu = stage.Canvas("Menu");
+        menu.AddComponent<CanvasGroup>().Alpha = 0.8f;
+        var lens = stage.Box("Lens", menu, w: 200, h: 200);
+        lens.GetComponent<Image>()!.Sprite = Sprite.Create(new Texture2D(4, 4));
+        lens.AddComponent<Mask>();
+        stage.Box("Under", lens, x: 20);
+        var wobble = stage.Box("Wobble", menu, x: -200).AddComponent<Animator>();
+        wobble.States.Add(new AnimatorState { Name = "Idle", Clip = "wobble" });
+        wobble.Clips["wobble"] = new AnimationClip
+        {
+            Length = 1, Loop = true,
+            Tracks = { new AnimationTrack { Property = "rot", Ease = "smooth", Keys = { new[] { 0f, 0 }, new[] { 0.5f, 10 }, new[] { 1f, 0 } } } },
+        };
+
+        for (var i = 0; i < 120; i++) { stage.Host.Step(); stage.Host.Draw(); }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++) { stage.Host.Step(); stage.Host.Draw(); }
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
+
+        Assert.True(stage.Host.DrawList.Count >= 5, $"the scene drew {stage.Host.DrawList.Count} quads");
+        Assert.Equal(0, perFrame);
+    }
+}

@@ -72,6 +72,30 @@ public sealed class RasterWarmUpTests : IDisposable
         Assert.Equal(1, fourth.RasterCount);
     }
 
+    /// <summary>Idle frames until the store has nothing left to draw (the pictures are drawn on a worker thread).</summary>
+    private static void Idle(ResourceStore store)
+    {
+        while (store.WarmUpStep(TimeSpan.FromMilliseconds(1))) Thread.Sleep(1);
+    }
+
+    [Fact]
+    public void A_picture_found_broken_in_idle_time_is_logged_and_drawn_as_nothing()
+    {
+        WithPictures();
+        var store = CachedStore();
+        var scene = new Scene(store);
+        var dot = store.LoadSprite("Sprites/Dot")!.Texture;
+        _content.Write("Sprites/Dot.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"16\" height=\"8\"><rect");
+
+        Idle(store);
+        store.WarmUpStep(TimeSpan.Zero); // reports what the worker found
+
+        var error = Assert.Single(scene.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("Resources/Sprites/Dot.svg", error.Text);
+        Assert.All(dot.GetPixels(), p => Assert.Equal(0, p.A));
+        Assert.Single(scene.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void With_a_raster_cache_idle_steps_draw_into_the_cache_and_keep_nothing_in_memory()
     {
@@ -82,7 +106,7 @@ public sealed class RasterWarmUpTests : IDisposable
         Assert.Equal(0, store.RasterCount);
         Assert.Equal(2, store.WarmUpPending);
 
-        Assert.False(store.WarmUpStep(TimeSpan.FromSeconds(5)));
+        Idle(store);
         Assert.Equal(2, store.RasterCount);
         Assert.Equal(0, store.PicturesWithPixels);
 

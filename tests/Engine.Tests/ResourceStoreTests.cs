@@ -115,6 +115,26 @@ public sealed class ResourceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_shown_at_sizes_up_to_its_own_is_rasterised_once()
+    {
+        _content.Write("Sprites/Flag.svg", Flag);
+        var store = _content.Store();
+        var own = store.LoadSprite("Sprites/Flag")!;
+        var small = store.LoadSprite("Sprites/Flag", new SpriteOptions { Size = new Vector2(20, 10) })!;
+        var squashed = store.LoadSprite("Sprites/Flag", new SpriteOptions { Size = new Vector2(30, 20) })!;
+
+        Assert.Equal(1, store.RasterCount);
+        Assert.Same(own.Texture, small.Texture);
+        Assert.Same(own.Texture, squashed.Texture);
+        // Each keeps the size it is shown at, and in the world it spans that size at its pixels per unit.
+        Assert.Equal(new Vector2(20, 10), small.NativeSize);
+        Assert.Equal(new Vector2(30, 20), squashed.NativeSize);
+        Assert.Equal(20f / 100, small.Rect.Width / small.PixelsPerUnit, 4);
+        // A sprite of another scale may be painted on its own, so it does not share.
+        Assert.NotSame(own.Texture, store.LoadSprite("Sprites/Flag", new SpriteOptions { PixelsPerUnit = 72 })!.Texture);
+    }
+
+    [Fact]
     public void A_sprite_is_made_once_per_path_and_options()
     {
         _content.Write("Sprites/Flag.svg", Flag);

@@ -25,6 +25,28 @@ internal static class RasterCache
     public static bool Exists(string? folder, byte[] svg, float scale, Vector2 size) =>
         FileFor(folder, svg, scale, size) is { } file && File.Exists(file);
 
+    /// <summary>The cached pixels of a picture of the given size, read straight into one array; null when absent or damaged.</summary>
+    public static Color32[]? TryReadPixels(string? folder, byte[] svg, float scale, Vector2 size, int width, int height)
+    {
+        var file = FileFor(folder, svg, scale, size);
+        if (file == null || !File.Exists(file)) return null;
+        try
+        {
+            using var stream = new ZLibStream(File.OpenRead(file), CompressionMode.Decompress);
+            using var reader = new BinaryReader(stream);
+            if (reader.ReadInt32() != Magic || reader.ReadInt32() != width || reader.ReadInt32() != height) return null;
+            reader.ReadSingle();
+            reader.ReadSingle();
+            var pixels = new Color32[width * height];
+            stream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()));
+            return pixels;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or EndOfStreamException)
+        {
+            return null;
+        }
+    }
+
     public static (Texture2D, Vector2)? TryRead(string? folder, byte[] svg, float scale, Vector2 size)
     {
         var file = FileFor(folder, svg, scale, size);
@@ -57,7 +79,7 @@ internal static class RasterCache
         try
         {
             Directory.CreateDirectory(folder!);
-            var temp = file + "." + Environment.ProcessId + ".tmp";
+            var temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
             using (var stream = new ZLibStream(File.Create(temp), CompressionLevel.Fastest))
             using (var writer = new BinaryWriter(stream))
             {

@@ -26,11 +26,16 @@ public sealed class ResourceStore
 {
     private readonly Dictionary<string, Template> _templates = new();
     private readonly Dictionary<string, Sprite> _sprites = new();
+    private readonly Dictionary<string, Texture2D> _textures = new();
     private readonly Dictionary<string, AudioClip> _clips = new();
     private readonly HashSet<string> _loading = new();
     private readonly Queue<(string Path, SpriteOptions Options)> _warmUp = new();
     private readonly List<Texture2D> _pictures = new();
     private readonly Queue<PictureSource> _unrastered = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _workerErrors = new();
+    private Task? _worker;
+    private int _workerPending;
+    private int _rasterCount;
 
     // Without a trailing separator, so that the "inside the root" check in FileFor holds for "Resources/" too.
     public ResourceStore(string? root) { Root = root == null ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)); }
@@ -44,7 +49,7 @@ public sealed class ResourceStore
     public float RasterScale { get; set; } = 1f;
 
     /// <summary>Counts rasterisations, for tests and start-up figures.</summary>
-    public int RasterCount { get; private set; }
+    public int RasterCount => Volatile.Read(ref _rasterCount);
 
     /// <summary>A folder where rasterised sprites are kept between runs, keyed by the SVG's content and the raster size;
     /// null keeps nothing. A damaged or unreadable cache file is ignored and drawn again.</summary>
@@ -54,10 +59,13 @@ public sealed class ResourceStore
     public Log? Log { get; set; }
 
     /// <summary>Sprites waiting to be rasterised in idle time: queued ones, and loaded ones the raster cache lacks.</summary>
-    public int WarmUpPending => _warmUp.Count + _unrastered.Count;
+    public int WarmUpPending => _warmUp.Count + _unrastered.Count + Volatile.Read(ref _workerPending);
 
     /// <summary>Pictures loaded from content whose pixels are in memory now.</summary>
     public int PicturesWithPixels => _pictures.Count(t => t.HasPixels);
+
+    private const long CollectAfterBytes = 16L << 20;
+    private long _releasedBytes;
 
     /// <summary>Pictures loaded from content.</summary>
     public int PictureCount => _pictures.Count;
@@ -77,7 +85,18 @@ public sealed class ResourceStore
     {
         var n = 0;
         foreach (var t in _pictures)
-            if (t.HostHandle != null && t.ReleasePixels()) n++;
+        {
+            if (t.HostHandle == null || !t.ReleasePixels()) continue;
+            n++;
+            _releasedBytes += 4L * t.Width * t.Height;
+        }
+        // Dropped pictures are large objects, which the collector only looks at now and then; after a screenful of
+        // them a collection in the background gives their memory back.
+        if (_releasedBytes >= CollectAfterBytes)
+        {
+            _releasedBytes = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
         return n;
     }
 
@@ -106,20 +125,32 @@ public sealed class ResourceStore
     }
 
     /// <summary>Rasterises queued sprites until the budget is spent (at least one); false when nothing is left. With a
-    /// raster cache, a picture is drawn into the cache and not kept in memory, so that its first use only reads it.</summary>
+    /// raster cache, pictures the cache lacks are drawn into it on a worker thread and not kept in memory, so that a
+    /// frame never waits for one and a picture's first use only reads it; pictures found broken there are logged here.</summary>
     public bool WarmUpStep(TimeSpan budget)
     {
+        while (_workerErrors.TryDequeue(out var error)) Log?.Error(error);
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (_warmUp.Count > 0 || _unrastered.Count > 0)
+        while (_warmUp.Count > 0)
         {
-            if (_warmUp.Count > 0)
-            {
-                var (path, options) = _warmUp.Dequeue();
-                try { LoadSprite(path, options); }
-                catch (ResourceException) { } // reported when the template is built
-            }
-            else _unrastered.Dequeue().EnsureCached();
+            var (path, options) = _warmUp.Dequeue();
+            try { LoadSprite(path, options); }
+            catch (ResourceException) { } // reported when the template is built
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget) break;
+        }
+        if (_unrastered.Count > 0 && _worker is not { IsCompleted: false })
+        {
+            var batch = _unrastered.ToArray();
+            _unrastered.Clear();
+            Volatile.Write(ref _workerPending, batch.Length);
+            _worker = Task.Run(() =>
+            {
+                foreach (var picture in batch)
+                {
+                    picture.EnsureCached(_workerErrors.Enqueue);
+                    Interlocked.Decrement(ref _workerPending);
+                }
+            });
         }
         return WarmUpPending > 0;
     }
@@ -219,21 +250,31 @@ public sealed class ResourceStore
         var file = FileFor(path, ".svg");
         if (file == null || !File.Exists(file)) return null;
         var bytes = File.ReadAllBytes(file);
-        Texture2D texture;
-        Vector2 size;
-        if (RasterCacheFolder != null)
+        // One raster serves every size a picture is shown at up to its own: it is drawn at the SVG's size, or at a larger
+        // size asked for, and a sprite shown smaller draws the same texture into its smaller rectangle. Sprites that
+        // differ in scale or pivot keep textures of their own, since game code may write into one (a body to paint)
+        // and not the other.
+        var doc = SvgRasterizer.ReadSize(bytes, RelativeName(file));
+        var native = options.Size.X > 0 && options.Size.Y > 0 ? options.Size : doc;
+        var raster = doc.X >= native.X && doc.Y >= native.Y ? doc : native;
+        var textureKey = $"{path}|{options.PixelsPerUnit}|{options.Pivot}|{scale}|{raster}";
+        if (!_textures.TryGetValue(textureKey, out var texture))
         {
-            // Only the size is read now; the pixels are made when the picture is first drawn or read, or in idle time.
-            var picture = new PictureSource(this, path, file, RasterCacheFolder, scale, options.Size);
-            (texture, size) = picture.CreateTexture(bytes);
-            if (!picture.IsCached(bytes)) _unrastered.Enqueue(picture);
+            if (RasterCacheFolder != null)
+            {
+                // Only the size is known now; the pixels are made when the picture is first drawn or read, or in idle time.
+                var picture = new PictureSource(this, path, file, RasterCacheFolder, scale, raster);
+                texture = picture.CreateTexture();
+                if (!picture.IsCached(bytes)) _unrastered.Enqueue(picture);
+            }
+            else texture = (RasterCache.TryRead(RasterCacheFolder, bytes, scale, raster) ?? RasterizeAndKeep(bytes, file, scale, raster)).Item1;
+            texture.Name = path;
+            _pictures.Add(texture);
+            _textures[textureKey] = texture;
         }
-        else (texture, size) = RasterizeAndKeep(bytes, file, scale, options.Size);
-        texture.Name = path;
-        _pictures.Add(texture);
-        s = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), options.Pivot, options.PixelsPerUnit * texture.Width / MathF.Max(1, size.X), path)
+        s = new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), options.Pivot, options.PixelsPerUnit * texture.Width / MathF.Max(1, native.X), path)
         {
-            NativeSize = size,
+            NativeSize = native,
         };
         _sprites[key] = s;
         return s;
@@ -245,25 +286,26 @@ public sealed class ResourceStore
         private WeakReference<Texture2D>? _texture;
         private bool _broken;
 
-        public (Texture2D, Vector2) CreateTexture(byte[] bytes)
+        /// <summary>The texture, at the raster size, without its pixels.</summary>
+        public Texture2D CreateTexture()
         {
-            var native = size.X > 0 && size.Y > 0 ? size : SvgRasterizer.ReadSize(bytes, store.RelativeName(file));
-            var w = Math.Max(1, (int)MathF.Ceiling(native.X * scale));
-            var h = Math.Max(1, (int)MathF.Ceiling(native.Y * scale));
+            var w = Math.Max(1, (int)MathF.Ceiling(size.X * scale));
+            var h = Math.Max(1, (int)MathF.Ceiling(size.Y * scale));
             var texture = new Texture2D(w, h, path, () => Pixels(w, h));
             _texture = new WeakReference<Texture2D>(texture);
-            return (texture, native);
+            return texture;
         }
 
         public bool IsCached(byte[] bytes) => RasterCache.Exists(cache, bytes, scale, size);
 
-        /// <summary>Draws the picture into the cache if it is not there and not in memory already.</summary>
-        public void EnsureCached()
+        /// <summary>Draws the picture into the cache if it is not there and not in memory already; safe on a worker
+        /// thread, as it touches only the file, the cache and the rasteriser (which draws one picture at a time).</summary>
+        public void EnsureCached(Action<string> report)
         {
             if (_broken || _texture == null || !_texture.TryGetTarget(out var t) || t.HasPixels) return;
             var bytes = Bytes();
             if (bytes == null || RasterCache.Exists(cache, bytes, scale, size)) return;
-            Draw(bytes, t.Width, t.Height);
+            Draw(bytes, t.Width, t.Height, report);
         }
 
         private byte[]? Bytes()
@@ -276,26 +318,25 @@ public sealed class ResourceStore
         {
             if (!_broken && Bytes() is { } bytes)
             {
-                if (RasterCache.TryRead(cache, bytes, scale, size) is { } hit && hit.Item1.Width == w && hit.Item1.Height == h)
-                    return hit.Item1.RawPixels.ToArray();
-                if (Draw(bytes, w, h) is { } drawn) return drawn;
+                if (RasterCache.TryReadPixels(cache, bytes, scale, size, w, h) is { } cached) return cached;
+                if (Draw(bytes, w, h, text => store.Log?.Error(text)) is { } drawn) return drawn;
             }
             // Drawn as nothing: a picture that cannot be made is reported once and left transparent.
             return new Color32[w * h];
         }
 
-        private Color32[]? Draw(byte[] bytes, int w, int h)
+        private Color32[]? Draw(byte[] bytes, int w, int h, Action<string> report)
         {
             try
             {
                 var (texture, _) = store.RasterizeAndKeep(bytes, file, scale, size);
-                if (texture.Width == w && texture.Height == h) return texture.RawPixels.ToArray();
+                if (texture.Width == w && texture.Height == h) return texture.PixelArray;
                 throw new ResourceException(store.RelativeName(file), "document", $"the picture changed size while the game ran ({texture.Width}x{texture.Height}, was {w}x{h})");
             }
             catch (ResourceException e)
             {
                 _broken = true;
-                store.Log?.Error($"{e.Message}; the picture is drawn as nothing");
+                report($"{e.Message}; the picture is drawn as nothing");
                 return null;
             }
         }
@@ -304,7 +345,7 @@ public sealed class ResourceStore
     private (Texture2D, Vector2) RasterizeAndKeep(byte[] bytes, string file, float scale, Vector2 size)
     {
         var result = SvgRasterizer.Rasterize(bytes, RelativeName(file), scale, size);
-        RasterCount++;
+        Interlocked.Increment(ref _rasterCount);
         RasterCache.Write(RasterCacheFolder, bytes, scale, size, result.Texture, result.Size);
         return result;
     }

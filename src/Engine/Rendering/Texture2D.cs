@@ -76,6 +76,9 @@ public sealed class Texture2D
 
     private Color32[] Pixels => _pixels ??= Restore();
 
+    /// <summary>The pixel array itself, for a texture made only to hand its pixels on.</summary>
+    internal Color32[] PixelArray => Pixels;
+
     private Color32[] Restore()
     {
         var p = _source!();

@@ -34,7 +34,7 @@ public sealed class Scene
         Events = new EventSystem(this);
         Audio = new AudioSystem();
         Application = new ApplicationServices(Log);
-        Resources.Log ??= Log;
+        Resources.Log = Log; // the scene that runs now reports what its pictures do
     }
 
     public GameTime Time { get; } = new();
