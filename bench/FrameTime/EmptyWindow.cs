@@ -16,6 +16,7 @@ internal static class EmptyWindow
         var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Console.WriteLine(FormattableString.Invariant(
             $"empty window: first frame drawn {since.TotalMilliseconds:0} ms after the process started; RSS {Levels.StatusMb("VmRSS"):0} MB, peak {Levels.StatusMb("VmHWM"):0} MB"));
+        if (Environment.GetEnvironmentVariable("FRAMETIME_MAPS") == "1") Levels.Driver.Smaps();
         Raylib_cs.Raylib.CloseWindow();
         return 0;
     }

@@ -119,7 +119,7 @@ internal static class Levels
             }
         }
 
-        private static void Smaps()
+        internal static void Smaps()
         {
             var sums = new Dictionary<string, long>();
             string name = "";

@@ -29,8 +29,6 @@ public sealed class InputGuard : Component
         return o.AddComponent<InputGuard>();
     }
 
-    public bool Covering => IsActiveAndEnabled && Scene.Time.RealtimeSinceStartup < _until;
-
     protected override void Update()
     {
         if (Scene.Time.RealtimeSinceStartup >= _until) SceneObject.SetActive(false);

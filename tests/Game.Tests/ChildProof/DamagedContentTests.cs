@@ -29,6 +29,7 @@ public sealed class DamagedContentTests(ITestOutputHelper output) : IDisposable
         { "main menu template cut", "UI/Page/MainMenu.json", new[] { "Resources/UI/Page/MainMenu.json (line ", "cannot run without its MAIN_MENU_PAGE" } },
         { "a clip's header cut", "Sounds/07_SELECT_CAR.wav", new[] { "Resources/Sounds/07_SELECT_CAR.wav (" } },
         { "a sprite deleted", "Sprites/Menu/ButtonPlay.svg", new[] { "Resources/UI/Page/MainMenu.json (line ", "missing sprite \"Sprites/Menu/ButtonPlay\"" } },
+        { "a car's part renamed", "Object/Car_Animation/CAR_7.json", new[] { "Resources/Object/Car_Animation/CAR_7.json (line ", "The level of CAR_7 could not be built; back to the garage", "CAR_7 is left out of the garage" } },
     };
 
     [Theory]
@@ -73,6 +74,18 @@ public sealed class DamagedContentTests(ITestOutputHelper output) : IDisposable
                 g.TapPlay();
                 Assert.Equal(Enumerators.AppState.CHOOSE_CAR, g.State);
                 break;
+            case "a car's part renamed":
+                // The templates load, but the level cannot be put together: back in the garage, without that car.
+                g.TapPlay();
+                g.TapCar(6);
+                g.Host.Run(1.0);
+                Assert.Equal(Enumerators.AppState.CHOOSE_CAR, g.State);
+                Assert.DoesNotContain(g.Game.CanvasGame.Transform.Children, c => c.SceneObject.IsAlive);
+                Assert.False(g.Carousel.InGarage(Enumerators.Level.CAR_7));
+                Assert.Equal(5, g.Carousel.Index);
+                g.WaitOutTapGuard();
+                PlaysThrough(g, 5, Enumerators.Level.CAR_6);
+                break;
         }
         Assert.False(g.Scene.Application.QuitRequested && damage != "main menu template cut");
         foreach (var (level, text) in g.Scene.Log.Lines.Where(l => l.Level != LogLevel.Info)) output.WriteLine($"{level}: {text}");
@@ -111,6 +124,11 @@ public sealed class DamagedContentTests(ITestOutputHelper output) : IDisposable
                 break;
             case "a clip's header cut":
                 File.WriteAllBytes(file, bytes[..20]);
+                break;
+            case "a car's part renamed":
+                var text = File.ReadAllText(file);
+                var at = text.IndexOf("\"trie_Front_1\"", StringComparison.Ordinal);
+                File.WriteAllText(file, text[..at] + "\"no_such_wheel\"" + text[(at + "\"trie_Front_1\"".Length)..]);
                 break;
             case var garbled when garbled.Contains("garbled"):
                 var junk = "<<&&\"\0>>"u8.ToArray();
