@@ -90,7 +90,7 @@ public class SecondKnobTests
     }
 
     [Fact]
-    public void The_game_canvas_is_an_overlay_only_while_the_knob_is_held_and_the_switch_moves_nothing_on_screen()
+    public void At_any_window_size_the_canvas_is_an_overlay_only_while_the_knob_is_held_the_switch_moves_nothing_and_a_quarter_turn_reads_a_quarter()
     {
         foreach (var (w, h) in new[] { (1280, 720), (1000, 1000), (2560, 1080), (720, 1280) })
         {
@@ -108,6 +108,8 @@ public class SecondKnobTests
             Assert.Equal(before, Snapshot(s, knob));
             s.Host.Release();
             Assert.Equal(RenderMode.ScreenSpaceCamera, canvas.RenderMode);
+            // The finger and the knob are compared in one space, so a quarter turn is a quarter at any window size.
+            Assert.Equal(0.25f, Circle(s, knob, 90)!.Value, 0.03f);
         }
     }
 
