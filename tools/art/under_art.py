@@ -160,6 +160,28 @@ def bolt_wrench():
     return svg(300, 300, '\n'.join(els), tool_defs())
 
 
+def bolt_head():
+    """The bolt under the car, 100x100: a rusty hex head on a steel washer (the wobble marks are a picture of their own)."""
+    defs = lin('bt', [(0, '#E89A5A'), (0.5, '#B8642A'), (1, '#7A3A14')]) + lin('bw', [(0, '#D5DCE6'), (1, '#7D8AA3')])
+    hexa = poly_d(star_pts(50, 50, 26, 26, k=3, rot=15))
+    els = [circle(50, 54, 32, fill='#1E1B33', extra='opacity="0.35"'), circle(50, 50, 32, fill='url(#bw)', stroke=OUT, w=4),
+           path(hexa, fill='url(#bt)', stroke=OUT, w=5), circle(50, 50, 11, fill='#C97B3A', stroke='#6B3312', w=3),
+           circle(38, 42, 4, fill='#6B3312', extra='opacity="0.7"'), circle(62, 38, 3, fill='#FFD9A8', extra='opacity="0.8"')]
+    return svg(100, 100, '\n'.join(els), defs)
+
+
+def bolt_loose():
+    """Wobble marks round a loose bolt, 100x100; they go when the wrench has tightened it."""
+    from svgkit import arc_d
+    return svg(100, 100, path(arc_d(50, 50, 44, 200, 250), stroke='#FFFFFF', w=5) + path(arc_d(50, 50, 44, 20, 70), stroke='#FFFFFF', w=5) +
+               path(arc_d(50, 50, 44, 200, 250), stroke=OUT, w=1.5, extra='opacity="0.5"'))
+
+
+def bolt_tight():
+    """A green ring that shows a bolt is tight, 100x100."""
+    return svg(100, 100, circle(50, 50, 40, fill='none', stroke=OUT, w=11) + circle(50, 50, 40, fill='none', stroke='#4CD97B', w=6))
+
+
 # ---------------------------------------------------------------- the knob
 
 def knob():
@@ -379,7 +401,8 @@ def display_frame():
 def all_pictures():
     pics = {
         'ToolWrench': tool_wrench(), 'ToolSpray': tool_spray(), 'SprayMist': spray_mist(), 'ToolBrush': tool_brush(),
-        'BrushWork': brush_work(), 'BoltWrench': bolt_wrench(), 'Knob': knob(), 'KnobBase': knob_base(),
+        'BrushWork': brush_work(), 'BoltWrench': bolt_wrench(), 'Bolt': bolt_head(), 'BoltLoose': bolt_loose(),
+        'BoltTight': bolt_tight(), 'Knob': knob(), 'KnobBase': knob_base(),
         'OilStain': oil_stain(), 'RustStain': rust_stain(), 'MetalPlate': metal_plate(), 'OilJoint': oil_joint(),
         'WireIcon': wire_icon(), 'RedPoint': red_point(), 'Sparkle': sparkle(), 'Spark': spark(),
         'DisplayFrame': display_frame(),

@@ -37,6 +37,8 @@ def wrench_animator():
             "Clips": {"idle": {"Length": 0.1, "Tracks": [{"Path": "Wrench", "Property": "active", "Ease": "step", "Keys": [[0, 0]]}]},
                       "work": {"Length": 2.3, "Tracks": [
                           {"Path": "Wrench", "Property": "active", "Ease": "step", "Keys": [[0, 1], [2.1, 0]]},
+                          {"Path": "Loose", "Property": "active", "Ease": "step", "Keys": [[0, 1], [2.1, 0]]},
+                          {"Path": "Image/Tight", "Property": "active", "Ease": "step", "Keys": [[0, 0], [2.1, 1]]},
                           {"Path": "Wrench", "Property": "rot", "Ease": "smooth", "Keys": turns},
                           {"Path": "Image", "Property": "rot", "Ease": "smooth", "Keys": bolt},
                           {"Path": "Image", "Property": "scale", "Ease": "smooth", "Keys": [[0, 1], [2.0, 1], [2.15, 1.2], [2.3, 1]]}],
@@ -49,7 +51,9 @@ def second_target(tool, name, layout):
     handle = {"type": "CarDnoHandle", "Tools": tool}
     if tool == "WRENCH":
         return obj(name, {"size": [110, 110]}, [{"type": "Image", "Color": [1, 1, 1, 0], "RaycastTarget": True}, handle, wrench_animator()],
-                   [obj("Image", {"size": [100, 100]}, [image("Sprites/Cars/Common/Bolt")], [sparkles()]),
+                   [obj("Image", {"size": [100, 100]}, [image(U + "Bolt")],
+                        [obj("Tight", {"size": [100, 100]}, [image(U + "BoltTight")], active=False), sparkles()]),
+                    obj("Loose", {"size": [100, 100]}, [image(U + "BoltLoose")]),
                     obj("Wrench", {"size": [210, 210]}, [image(U + "BoltWrench")], active=False)])
     if tool in ("SPRAY_WITH_OIL", "METAL_BRUSH"):
         base, stain, key = ("OilJoint", "OilStain", "Oil") if tool == "SPRAY_WITH_OIL" else ("MetalPlate", "RustStain", "Rust")

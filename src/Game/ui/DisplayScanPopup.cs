@@ -98,10 +98,11 @@ public class DisplayScanPopup : UiElementBase
     public void ShowScale(object[] p)
     {
         if (_display == null || _buttonBack == null) return;
-        if (_display.LocalScale.X < 1)
+        if (_display.LocalScale.X < 0.9999f)
         {
-            var dt = World.Time.DeltaTime;
-            var grow = new Vector3(1.44f * dt, 1.44f * dt, 0.025f);
+            // A long frame would carry it past full size; the last step stops at 1.
+            var step = MathF.Min(1.44f * World.Time.DeltaTime, 1 - _display.LocalScale.X);
+            var grow = new Vector3(step, step, 0.025f);
             _display.LocalScale += grow;
             _buttonBack.LocalScale += grow;
             _display.Position = _ofPos + (_atPos - _ofPos) * 0.001f;
@@ -114,10 +115,10 @@ public class DisplayScanPopup : UiElementBase
     public void HideScale(object[] ppp)
     {
         if (_display == null || _buttonBack == null) return;
-        if (_display.LocalScale.X > 0.1f)
+        if (_display.LocalScale.X > 0.1001f)
         {
-            var dt = World.Time.DeltaTime;
-            var shrink = new Vector3(1.44f * dt, 1.44f * dt, 0.025f);
+            var step = MathF.Min(1.44f * World.Time.DeltaTime, _display.LocalScale.X - 0.1f);
+            var shrink = new Vector3(step, step, 0.025f);
             _display.LocalScale -= shrink;
             _buttonBack.LocalScale -= shrink;
             _buttonBack.SceneObject.SetActive(false);

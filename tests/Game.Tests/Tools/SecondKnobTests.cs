@@ -14,14 +14,16 @@ public class SecondKnobTests
     {
         float? last = null;
         knob.OnValueChanged.AddListener(v => last = v);
+        // The finger stays on the knob as a child's would: its circle is the knob's size on this screen.
         var c = s.At(knob);
-        s.Host.PressAt(c + new Vector2(12, 0));
-        s.Host.MoveTo(c + new Vector2(Radius, 0));
+        var k = s.Scene().Screen.CanvasScale;
+        s.Host.PressAt(c + new Vector2(12 * k, 0));
+        s.Host.MoveTo(c + new Vector2(Radius * k, 0));
         var steps = (int)MathF.Round(MathF.Abs(clockwiseDegrees) / 3);
         for (var i = 1; i <= steps; i++)
         {
             var a = -MathF.Sign(clockwiseDegrees) * i * 3 * MathF.PI / 180;
-            s.Host.MoveTo(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Radius);
+            s.Host.MoveTo(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * Radius * k);
         }
         if (release) s.Host.Release();
         return last;
@@ -90,7 +92,7 @@ public class SecondKnobTests
     }
 
     [Fact]
-    public void The_game_canvas_is_an_overlay_only_while_the_knob_is_held_and_the_switch_moves_nothing_on_screen()
+    public void At_any_window_size_the_canvas_is_an_overlay_only_while_the_knob_is_held_the_switch_moves_nothing_and_a_quarter_turn_reads_a_quarter()
     {
         foreach (var (w, h) in new[] { (1280, 720), (1000, 1000), (2560, 1080), (720, 1280) })
         {
@@ -108,6 +110,10 @@ public class SecondKnobTests
             Assert.Equal(before, Snapshot(s, knob));
             s.Host.Release();
             Assert.Equal(RenderMode.ScreenSpaceCamera, canvas.RenderMode);
+            // The finger and the knob are compared in one space, so a quarter turn is a quarter at any window size.
+            var turned = Circle(s, knob, 90);
+            Assert.True(turned.HasValue, $"the knob reported nothing at {w}x{h}");
+            Assert.Equal(0.25f, turned!.Value, 0.03f);
         }
     }
 

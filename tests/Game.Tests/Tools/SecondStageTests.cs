@@ -261,4 +261,21 @@ public class SecondStageTests
         Assert.Equal(Enumerators.AppState.GAME, s.G.State);
         Assert.True(s.DisplayUp);
     }
+
+    [Fact]
+    public void A_tool_pressed_again_while_gliding_home_ends_its_next_glide_where_it_was_pressed_and_stays_in_its_slot_there()
+    {
+        var s = SecondStage.Start(Enumerators.Level.CAR_3, 3);
+        var brush = s.Tool(Tool.METAL_BRUSH);
+        s.Carry(Tool.METAL_BRUSH, new Vector2(640, 420));
+        s.Host.Release();
+        s.Host.Step(3);
+        var midway = brush.Transform.Position;
+        s.Host.PressAt(s.At(brush));
+        Assert.Equal(midway, brush.HomePosition);
+        s.Host.Release();
+        s.WaitHome(Tool.METAL_BRUSH);
+        Assert.Equal(brush.HomeSlot, brush.Transform.Parent);
+        Assert.InRange(Vector3.Distance(midway, brush.Transform.Position), 0, 0.1f);
+    }
 }
