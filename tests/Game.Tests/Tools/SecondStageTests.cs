@@ -278,4 +278,21 @@ public class SecondStageTests
         Assert.Equal(brush.HomeSlot, brush.Transform.Parent);
         Assert.InRange(Vector3.Distance(midway, brush.Transform.Position), 0, 0.1f);
     }
+
+    [Fact]
+    public void Each_touch_zone_is_its_targets_fixed_area_and_takes_the_finger_while_the_stain_shrinks()
+    {
+        var s = SecondStage.Start(Enumerators.Level.CAR_5, 3);
+        foreach (var tool in new[] { Tool.WRENCH, Tool.SPRAY_WITH_OIL, Tool.METAL_BRUSH, Tool.WIRE })
+            Assert.Equal(s.Targets(tool).Select(h => h.GetComponent<Image>()), s.Car.TuchZoneTool2[tool]);
+        var stain = s.Targets(Tool.SPRAY_WITH_OIL)[1];
+        var zone = stain.GetComponent<Image>()!;
+        var size = zone.RectTransform.Size;
+        s.Carry(Tool.SPRAY_WITH_OIL, s.At(stain));
+        s.G.Wait(1.2);
+        Assert.True(stain.Stain!.LocalScale.X < 0.6f);
+        Assert.Equal(size, zone.RectTransform.Size);
+        var edge = s.At(stain) + new Vector2(size.X * 0.4f * s.G.Game.CanvasGame.Transform.LossyScale.X, 0);
+        Assert.Same(stain.SceneObject, s.Scene().Events.RaycastObject(edge));
+    }
 }
