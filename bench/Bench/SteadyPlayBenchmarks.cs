@@ -22,16 +22,7 @@ public class SteadyPlayBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var root = ResourceStore.FindDefaultRoot()
-            ?? throw new InvalidOperationException("cannot find the Resources folder (set TINYGARAGE_RESOURCES)");
-        Main.ResetStatics();
-        var store = GameComponents.CreateStore(root);
-        var scene = new Scene(store, seed: 1);
-        _host = new HeadlessHost(scene, 1280, 720, 1f / 60f);
-        scene.LoadScene(store.LoadTemplate("Scenes/Game") ?? throw new InvalidOperationException("Resources/Scenes/Game.json is missing"));
-        _host.Step();
-        _host.Run(1.0);
-        Expect(Enumerators.AppState.MAIN);
+        _host = GameOnMainMenu.Start();
         if (Where != "menu")
         {
             _host.Tap("Canvas/MainMenu/Button_Play");

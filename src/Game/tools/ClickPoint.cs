@@ -252,12 +252,7 @@ public class ClickPoint : Component, IPointerDownHandler, IPointerUpHandler, IBe
         if (_transform == null) return;
         Transform.SetParent(_transform, true);
         Transform.SetAsFirstSibling();
-        Transform.LocalPosition = _homeLocal;
-        Transform.LocalScale = _homeScale;
-        Transform.LocalRotation = Quaternion.Identity;
-        if (_slotImage != null) _slotImage.Color = _slotColor;
-        IsStopCursor = false;
-        isActive = false;
+        RestInSlot();
         SetActivRaycastTarget(false);
         _controllTools?.OnRaycastTarget();
         if (Back != null) Back.Interactable = true;
@@ -280,6 +275,12 @@ public class ClickPoint : Component, IPointerDownHandler, IPointerUpHandler, IBe
             Transform.SetAsFirstSibling();
             _controllTools?.OnRaycastTarget();
         }
+        RestInSlot();
+    }
+
+    /// <summary>The tool as it lies in its slot at start: its own place, size and turn, the slot's colour, not carried.</summary>
+    private void RestInSlot()
+    {
         Transform.LocalPosition = _homeLocal;
         Transform.LocalScale = _homeScale;
         Transform.LocalRotation = Quaternion.Identity;
