@@ -2,12 +2,6 @@ using System.Globalization;
 
 namespace TinyGarage.Engine.Raylib;
 
-/// <summary>What one line of a replay script does.</summary>
-public enum ReplayKind { Down, Move, Up, Shot, Layout, Quit }
-
-/// <summary>One line of a replay script: at a time, a pointer action at a point of the 1280x720 picture, a screenshot or quit.</summary>
-public sealed record ReplayStep(double Time, ReplayKind Kind, Vector2 Point, string? File, int Line);
-
 /// <summary>
 /// Scripted pointer input for looking at any screen under Xvfb. A text file, one action per line:
 /// <c>&lt;seconds&gt; down|move|up &lt;x&gt; &lt;y&gt;</c>, <c>&lt;seconds&gt; shot FILE.png</c>,

@@ -3,29 +3,6 @@ using System.Text.Json;
 
 namespace TinyGarage.Engine;
 
-/// <summary>A problem with a resource file, naming the file and the place in it.</summary>
-public class ResourceException(string file, string place, string message)
-    : Exception($"{file} ({place}): {message}")
-{
-    public string File { get; } = file;
-    public string Place { get; } = place;
-    public string Problem { get; } = message;
-}
-
-/// <summary>A file names a resource (sprite, sound, template) that does not exist. Told apart from a broken file by its
-/// type: a missing picture or sound leaves its value unset and the instance stays usable.</summary>
-public sealed class MissingResourceException(string file, string place, string kind, string path)
-    : ResourceException(file, place, $"missing {kind} \"{path}\"")
-{
-    /// <summary>"sprite", "sound" or "template".</summary>
-    public string Kind { get; } = kind;
-
-    /// <summary>The resource path that was not found.</summary>
-    public string Path { get; } = path;
-}
-
-public enum JKind { Object, Array, String, Number, Bool, Null }
-
 /// <summary>A JSON value that remembers the file and line it came from, so errors can point at it.</summary>
 public sealed class JNode
 {

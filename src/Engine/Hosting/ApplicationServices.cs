@@ -2,12 +2,6 @@ using System.Diagnostics;
 
 namespace TinyGarage.Engine;
 
-/// <summary>Receives the application's quit notice (the window is closing or quit was asked for).</summary>
-public interface IApplicationQuitListener { void OnApplicationQuit(); }
-
-/// <summary>Receives pause and resume notices (the window lost or regained focus or was minimised).</summary>
-public interface IApplicationPauseListener { void OnApplicationPause(bool paused); }
-
 /// <summary>Application services: opening a web address, quitting, and the quit and pause notices.</summary>
 public sealed class ApplicationServices
 {

@@ -1,7 +1,5 @@
 namespace TinyGarage.Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
 /// <summary>The engine log: keeps recent lines and hands each to the sinks a host adds (console, file).</summary>
 public sealed class Log
 {

@@ -2,59 +2,6 @@ using System.Numerics;
 
 namespace TinyGarage.Engine;
 
-/// <summary>Something that adds quads to the draw list while its tree is walked.</summary>
-internal interface IDrawable
-{
-    void Emit(DrawContext ctx);
-}
-
-/// <summary>State of the tree walk: accumulated group alpha, clip rectangle and mask, and the space mapping.</summary>
-internal sealed class DrawContext
-{
-    public DrawContext(DrawList list, Camera? camera) { List = list; Camera = camera; }
-
-    public DrawList List { get; private set; }
-    public Camera? Camera { get; private set; }
-    public bool World { get; set; }
-    public float Alpha { get; set; } = 1f;
-    public RectF? Clip { get; set; }
-    public DrawMask? Mask { get; set; }
-
-    /// <summary>Starts a new walk with this context.</summary>
-    public DrawContext Reset(DrawList list, Camera? camera, bool world = false)
-    {
-        List = list; Camera = camera; World = world; Alpha = 1f; Clip = null; Mask = null;
-        return this;
-    }
-
-    public Vector2 ToScreen(Vector3 world) =>
-        World ? (Camera?.WorldToScreen(world) ?? new Vector2(world.X, world.Y)) : new Vector2(world.X, world.Y);
-
-    /// <summary>Adds a quad given in the local space of <paramref name="source"/>'s transform.</summary>
-    public void Quad(Component source, Texture2D? texture, RectF local, RectF uv, Color color)
-    {
-        var a = color.A * Alpha;
-        if (a <= 0.001f) return;
-        var m = source.Transform.LocalToWorld;
-        List.Add(new DrawCommand(texture, P(local.XMin, local.YMin, m), P(local.XMin, local.YMax, m), P(local.XMax, local.YMax, m),
-            P(local.XMax, local.YMin, m), uv, color with { A = a }, Clip, Mask, source));
-    }
-
-    public Vector2 P(float x, float y, in Matrix4x4 m) => ToScreen(Vector3.Transform(new Vector3(x, y, 0), m));
-}
-
-/// <summary>What the builder keeps between frames so that a frame allocates nothing: the canvases in order, the camera
-/// pass, and one walk context.</summary>
-internal sealed class DrawScratch
-{
-    public readonly List<Canvas> Canvases = new();
-    public readonly List<PassItem> Pass = new();
-    public readonly DrawContext Context = new(new DrawList(), null);
-
-    /// <summary>One entry of the camera pass: a camera canvas, a world sprite or a world particle system.</summary>
-    public readonly record struct PassItem(int Order, Component What);
-}
-
 /// <summary>Builds the frame's draw list: the camera pass (camera canvases and world sprites by sorting order), then
 /// the overlay canvases by sorting order. Within a canvas, hierarchy order is drawing order: later siblings on top.
 /// A build reuses the scene's scratch storage and allocates nothing once the lists have grown to the frame's size.

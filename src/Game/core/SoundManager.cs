@@ -2,33 +2,6 @@ using TinyGarage.Engine;
 
 namespace VantorProject;
 
-public interface ISoundManager
-{
-    void PlaySound(Enumerators.SoundCode soundCode, bool isLoop, float volum);
-    bool IsPlaySound(Enumerators.SoundCode soundCode);
-    void StopSound(Enumerators.SoundCode soundCode);
-    void StopLoopSound(Enumerators.SoundCode soundCode);
-}
-
-/// <summary>The record of one playing request.</summary>
-public class SoundObject
-{
-    private AudioSource? _source;
-    private Enumerators.SoundCode _soundCode;
-    private float _endTime;
-
-    public SoundObject() { }
-
-    public SoundObject(AudioSource source, Enumerators.SoundCode soundCode, float endTime)
-    {
-        _source = source; _soundCode = soundCode; _endTime = endTime;
-    }
-
-    public AudioSource? Source { get => _source; set => _source = value; }
-    public Enumerators.SoundCode SoundCode { get => _soundCode; set => _soundCode = value; }
-    public float EndTime { get => _endTime; set => _endTime = value; }
-}
-
 /// <summary>
 /// Plays every sound by code on a fresh source. A one-shot code cuts off its own previous instance; at most one looping
 /// effect lives at a time; the background music has a source of its own, and starting it again destroys the one before.

@@ -4,18 +4,17 @@ using TinyGarage.Engine;
 namespace VantorProject;
 
 /// <summary>
-/// One car level: builds the car's two templates into a repair scene, collects its repair targets and touch zones,
-/// and runs the stages from the roll-in to the drive-off.
+/// One car level: sets up its repair scene and driving car through a <see cref="GameCarBuilder"/> and runs the stages
+/// from the roll-in to the drive-off.
 /// </summary>
 public class GameCar : IGameService
 {
-    private static readonly string[] TireOverlays = { "Tire/tire_front_1/tire_defect", "Tire/tire_front_2/tire_defect", "Tire/tire_back_1/tire_defect", "Tire/tire_back_2/tire_defect" };
-
     private readonly Transform _parentTransform;
     private Template? _template;
     private Template? _animationTemplate;
     private Enumerators.Level _level;
     private Transform? _objectLevel;
+    private GameCarBuilder? _build;
     private Enumerators.StateRepair _stateRepair = Enumerators.StateRepair.START;
     private GamePage? _page;
     private Dictionary<Enumerators.Tools, List<CarHandle>> _repairsFirst = new();
@@ -66,10 +65,10 @@ public class GameCar : IGameService
     public SpriteRenderer? CarSpriteRenderer => _carSpriteRenderer;
     public Animator? Animator => _animator;
 
-    public Template? Template => _template ??= GetResources("Object/Car/" + Enumerators.Name(_level));
-    public Template? AnimationTemplate => _animationTemplate ??= GetResources("Object/Car_Animation/" + Enumerators.Name(_level));
+    public Template? Template => _template ??= GetResources(GameCarBuilder.TemplatePath(_level));
+    public Template? AnimationTemplate => _animationTemplate ??= GetResources(GameCarBuilder.AnimationTemplatePath(_level));
 
-    public Template? GetResources(string path) => TemplateLoading.GetResources(path);
+    public Template? GetResources(string path) => GameCarBuilder.GetResources(path);
 
     /// <summary>Lays the game canvas out for the 1280x720 play area, fitted into the window's width and height like the
     /// other canvases; the scaler keeps it so when the window changes size, so the car stays on top of the driving car.</summary>
@@ -87,48 +86,35 @@ public class GameCar : IGameService
         _level = level;
         TuchZoneTool = new Dictionary<Enumerators.Tools, List<Image>>();
         TuchZoneTool2 = new Dictionary<Enumerators.ToolsSecond, List<Image>>();
-        _objectLevel = TemplateLoading.Place(Template, _parentTransform, "Object/Car/" + Enumerators.Name(level));
-        var animationTemplate = AnimationTemplate ?? throw new InvalidOperationException($"the template \"Object/Car_Animation/{Enumerators.Name(level)}\" could not be loaded (see the log)");
-        _animationCar = World.Instantiate(animationTemplate);
+        _objectLevel = GameCarBuilder.PlaceRepairScene(Template, _parentTransform, level);
+        _build = new GameCarBuilder(_objectLevel, level);
+        _animationCar = GameCarBuilder.MakeAnimationCar(AnimationTemplate, level);
         AnimationControllCar = _animationCar.GetComponent<AnimationControllCar>();
         _carSpriteRenderer = _animationCar.Find("Background")?.GetComponent<SpriteRenderer>();
         _disc1 = _animationCar.Find("trie_Front_1/vehicle_disk_0")?.GetComponent<SpriteRenderer>();
         _disc2 = _animationCar.Find("trie_Front_2/vehicle_disk_0")?.GetComponent<SpriteRenderer>();
         _stateRepair = Enumerators.StateRepair.START;
         UndersideLayout = World.Scene.Random.Range(1, 4);
-        _repairFirst = Child("FirstRepair");
-        _repairSecond = Child("SecondRepair_" + UndersideLayout);
-        _repairThird = Child("ThirdRepair");
+        _repairFirst = _build.Child("FirstRepair");
+        _repairSecond = _build.Child("SecondRepair_" + UndersideLayout);
+        _repairThird = _build.Child("ThirdRepair");
         _page = AppManager.UiManager.Get(Enumerators.Page.GAME_PAGE) as GamePage;
         _repairsFirst = new Dictionary<Enumerators.Tools, List<CarHandle>>();
         _repairsSecond = new Dictionary<Enumerators.ToolsSecond, List<CarDnoHandle>>();
         _repairsThird = new DesignCar(_repairThird, this);
-        var backTexture = ImageAt(_repairThird, "Back").Sprite?.Texture;
+        var backTexture = _build.ImageAt(_repairThird, "Back").Sprite?.Texture;
         _pixelsBack = backTexture?.GetPixels(0, 0, backTexture.Width, backTexture.Height) ?? Array.Empty<Color32>();
-        _defectTireFront1 = ImageAt(_repairThird, TireOverlays[0]);
-        _defectTireFront2 = ImageAt(_repairThird, TireOverlays[1]);
-        _defectTireBack3 = ImageAt(_repairThird, TireOverlays[2]);
-        _defectTireBack4 = ImageAt(_repairThird, TireOverlays[3]);
+        _defectTireFront1 = _build.TireOverlay(_repairThird, 0);
+        _defectTireFront2 = _build.TireOverlay(_repairThird, 1);
+        _defectTireBack3 = _build.TireOverlay(_repairThird, 2);
+        _defectTireBack4 = _build.TireOverlay(_repairThird, 3);
         foreach (var overlay in new[] { _defectTireFront1, _defectTireFront2, _defectTireBack3, _defectTireBack4 }) overlay.Enabled = false;
-        TireFront1 = ImageAt(_repairFirst, "tire_front_1");
-        TireFront2 = ImageAt(_repairFirst, "tire_front_2");
-        TireBack3 = ImageAt(_repairFirst, "tire_back_1");
-        TireBack4 = ImageAt(_repairFirst, "tire_back_2");
-        foreach (var tool in Enumerators.All<Enumerators.Tools>())
-        {
-            if (tool == Enumerators.Tools.NONE) continue;
-            var group = Child("FirstRepair/" + Enumerators.Name(tool));
-            _repairsFirst[tool] = HandlesOf<CarHandle>(group);
-            TuchZoneTool[tool] = CollectTouchZones(group);
-        }
-        foreach (var tool in Enumerators.All<Enumerators.ToolsSecond>())
-        {
-            if (tool == Enumerators.ToolsSecond.NONE) continue;
-            var path = "SecondRepair_" + UndersideLayout + (tool == Enumerators.ToolsSecond.WIRE ? "/" : "/Bottom_Machine/") + Enumerators.Name(tool);
-            var group = Child(path);
-            _repairsSecond[tool] = HandlesOf<CarDnoHandle>(group);
-            TuchZoneTool2[tool] = CollectTouchZones(group);
-        }
+        TireFront1 = _build.ImageAt(_repairFirst, "tire_front_1");
+        TireFront2 = _build.ImageAt(_repairFirst, "tire_front_2");
+        TireBack3 = _build.ImageAt(_repairFirst, "tire_back_1");
+        TireBack4 = _build.ImageAt(_repairFirst, "tire_back_2");
+        _build.CollectFirst(_repairsFirst, TuchZoneTool);
+        _build.CollectSecond(UndersideLayout, _repairsSecond, TuchZoneTool2);
         _animator = _objectLevel.SceneObject.GetComponent<Animator>();
         _repairThird.SceneObject.SetActive(true);
         _repairSecond.SceneObject.SetActive(false);
@@ -140,47 +126,12 @@ public class GameCar : IGameService
         AppManager.TimerManager.AddTimer(PlaySoundCrash, Array.Empty<object>(), 0.8f);
     }
 
-    private Transform Child(string path) =>
-        _objectLevel!.Find(path) ?? throw new InvalidOperationException($"the car template of {Enumerators.Name(_level)} has no \"{path}\"");
-
-    private Image ImageAt(Transform root, string path) =>
-        root.Find(path)?.SceneObject.GetComponent<Image>() ?? throw new InvalidOperationException($"the car template of {Enumerators.Name(_level)} has no image at \"{root.Name}/{path}\"");
-
-    private List<T> HandlesOf<T>(Transform group) where T : class
-    {
-        var list = new List<T>();
-        foreach (var child in group.Children)
-            list.Add(child.SceneObject.GetComponent<T>() ?? throw new InvalidOperationException($"{child.SceneObject.Path} has no {typeof(T).Name}"));
-        return list;
-    }
-
-    /// <summary>
-    /// Images of the group and its descendants whose hit-test flag is on, in hierarchy order; the flag is switched off.
-    /// Objects switched off inside the group are skipped; whether the layout around the group is shown does not matter,
-    /// since the template keeps the underside layouts hidden until their stage.
-    /// </summary>
-    public static List<Image> CollectTouchZones(Transform group)
-    {
-        var zones = new List<Image>();
-        Collect(group, zones);
-        return zones;
-    }
-
-    private static void Collect(Transform t, List<Image> zones)
-    {
-        if (!t.SceneObject.ActiveSelf) return;
-        foreach (var image in t.SceneObject.GetComponents<Image>())
-        {
-            if (!image.RaycastTarget) continue;
-            image.RaycastTarget = false;
-            zones.Add(image);
-        }
-        foreach (var child in t.Children) Collect(child, zones);
-    }
+    /// <summary>The touch zones of a group of repair targets; see <see cref="GameCarBuilder.CollectTouchZones"/>.</summary>
+    public static List<Image> CollectTouchZones(Transform group) => GameCarBuilder.CollectTouchZones(group);
 
     public void SetCarSpriteRenderer()
     {
-        var source = ImageAt(_repairThird!, "Back").Sprite?.Texture;
+        var source = _build!.ImageAt(_repairThird!, "Back").Sprite?.Texture;
         var target = _carSpriteRenderer?.Sprite?.Texture;
         if (source == null || target == null) return;
         target.SetPixels(0, 0, target.Width, target.Height, source.GetPixels(0, 0, source.Width, source.Height));
@@ -189,7 +140,7 @@ public class GameCar : IGameService
 
     public void SetSpritedisc()
     {
-        var disc = ImageAt(_repairThird!, "Tire/tire_front_1/disk").Sprite;
+        var disc = _build!.ImageAt(_repairThird!, "Tire/tire_front_1/disk").Sprite;
         if (_disc1 != null) _disc1.Sprite = disc;
         if (_disc2 != null) _disc2.Sprite = disc;
     }
@@ -237,8 +188,15 @@ public class GameCar : IGameService
         NextState();
     }
 
+    /// <summary>Moves the level on from its current stage: the Next button, the end of the roll-in and the stage
+    /// shortcuts come here.</summary>
     public void NextState()
     {
+        // Re-entry: a stage that is done sets the next stage and calls NextState again at once, before it switches its
+        // own objects over. The next stage's case so runs inside this call, with that stage's flag as it stands: the
+        // underside does nothing yet, the design stage stops the driving car and takes the design's flag, the finish
+        // starts the drive-off. The chain stops at the finish or at the first stage whose flag is not set; whatever the
+        // leaving stage does after its call comes last and wins.
         switch (_stateRepair)
         {
             case Enumerators.StateRepair.First: EnterOrLeaveFirst(); break;

@@ -1,0 +1,3 @@
+namespace TinyGarage.Engine;
+
+public enum JKind { Object, Array, String, Number, Bool, Null }

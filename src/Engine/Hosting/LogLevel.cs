@@ -1,0 +1,3 @@
+namespace TinyGarage.Engine;
+
+public enum LogLevel { Info, Warning, Error }
