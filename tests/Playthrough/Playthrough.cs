@@ -134,6 +134,64 @@ public sealed class Playthrough
         return DriveOff(car, designed);
     }
 
+    /// <summary>
+    /// Finishes whatever a child left: plays the running level's remaining stages and drives off (see
+    /// <see cref="CompleteStage"/>). Returns what the drive-off saw.
+    /// </summary>
+    public PlaythroughResult Finish(Enumerators.Level level, int layout)
+    {
+        for (var stages = 0; stages < 8; stages++)
+            if (CompleteStage(level, layout) is { } done) return done;
+        throw new PlaythroughException($"{level}: the level never came to its drive-off");
+    }
+
+    /// <summary>
+    /// Completes the stage a child left: lets go, waits for the tools and any change of stage to settle, closes an open
+    /// wire display, then completes the stage and presses Next. In the design stage or the finish that includes the
+    /// drive-off, and the result is returned; otherwise null. With no level running (the child went Back) the car's
+    /// whole level is played again in the layout.
+    /// </summary>
+    public PlaythroughResult? CompleteStage(Enumerators.Level level, int layout)
+    {
+        Host.Release();
+        Wait(3.0);
+        if (State != Enumerators.AppState.GAME && State != Enumerators.AppState.FINISH && State != Enumerators.AppState.START)
+        {
+            Expect(() => State is Enumerators.AppState.MAIN or Enumerators.AppState.CHOOSE_CAR, 5, "the game settled neither in a level nor in the garage");
+            return Play(level, layout);
+        }
+        var car = Car ?? throw new PlaythroughException("a level is on screen without a car");
+        if (Display.PageTransform!.SceneObject.ActiveSelf)
+        {
+            Expect(() => Display.BackButtonObject!.SceneObject.ActiveSelf, 3, "the open wire display never showed its back button");
+            Tap(CenterOf(Display.BackButton!.SceneObject));
+            Expect(() => !Display.PageTransform!.SceneObject.ActiveSelf, 3, "the wire display never closed");
+        }
+        switch (car.StateRepair)
+        {
+            case Enumerators.StateRepair.START:
+                Expect(() => State == Enumerators.AppState.GAME && car.StateRepair == Enumerators.StateRepair.First, 12, $"{level} never rolled in");
+                Wait(0.5);
+                goto case Enumerators.StateRepair.First;
+            case Enumerators.StateRepair.First:
+                PlayFirstStage(car);
+                PressNext(Enumerators.StateRepair.Second, 4);
+                return null;
+            case Enumerators.StateRepair.Second:
+                WaitToolsFree(car);
+                PlaySecondStage(car);
+                PressNext(Enumerators.StateRepair.Third, 4);
+                Wait(1.0);
+                return null;
+            case Enumerators.StateRepair.Third:
+                var designed = PlayDesignStage(car);
+                PressNext(Enumerators.StateRepair.Finish, 4);
+                return DriveOff(car, designed);
+            default:
+                return DriveOff(car, DesignBack(car).Sprite!.Texture.GetPixels());
+        }
+    }
+
     /// <summary>Play from the main menu, then the car centred in the garage and tapped with the layout seeded; returns
     /// when the car has rolled in and its tools are free to take.</summary>
     public GameCar StartLevel(Enumerators.Level level, int layout)
@@ -300,23 +358,26 @@ public sealed class Playthrough
     public void PlaySecondStage(GameCar car)
     {
         var targets = car.RepairsSecondTable;
-        foreach (var bolt in targets[Enumerators.ToolsSecond.WRENCH])
+        foreach (var bolt in targets[Enumerators.ToolsSecond.WRENCH].Where(t => !t.IsRepair).ToList())
         {
             Carry(Enumerators.ToolsSecond.WRENCH, CenterOf(bolt.SceneObject));
             Host.Release();
             Wait(2.4);
             WaitHome(Enumerators.ToolsSecond.WRENCH);
         }
-        var stains = targets[Enumerators.ToolsSecond.SPRAY_WITH_OIL];
-        Carry(Enumerators.ToolsSecond.SPRAY_WITH_OIL, CenterOf(stains[0].SceneObject));
-        Wait(2.5);
-        for (var i = 1; i < stains.Count; i++)
+        var stains = targets[Enumerators.ToolsSecond.SPRAY_WITH_OIL].Where(t => !t.IsRepair).ToList();
+        if (stains.Count > 0)
         {
-            MoveTo(CenterOf(stains[i].SceneObject), 4);
+            Carry(Enumerators.ToolsSecond.SPRAY_WITH_OIL, CenterOf(stains[0].SceneObject));
             Wait(2.5);
+            for (var i = 1; i < stains.Count; i++)
+            {
+                MoveTo(CenterOf(stains[i].SceneObject), 4);
+                Wait(2.5);
+            }
+            Host.Release();
+            WaitHome(Enumerators.ToolsSecond.SPRAY_WITH_OIL);
         }
-        Host.Release();
-        WaitHome(Enumerators.ToolsSecond.SPRAY_WITH_OIL);
         var brush = CenterOf(Tool(Enumerators.ToolsSecond.METAL_BRUSH).SceneObject);
         Carry(Enumerators.ToolsSecond.METAL_BRUSH, brush + new Vector2(0, 60));
         foreach (var spot in targets[Enumerators.ToolsSecond.METAL_BRUSH])
@@ -330,13 +391,15 @@ public sealed class Playthrough
         }
         Host.Release();
         WaitHome(Enumerators.ToolsSecond.METAL_BRUSH);
-        foreach (var wire in targets[Enumerators.ToolsSecond.WIRE])
+        var firstWire = true;
+        foreach (var wire in targets[Enumerators.ToolsSecond.WIRE].Where(t => !t.IsRepair).ToList())
         {
             Carry(Enumerators.ToolsSecond.WIRE, CenterOf(wire.SceneObject));
             Wait(1.1);
             Host.Release();
             Expect(() => Display.BackButtonObject!.SceneObject.ActiveSelf, 3, "the wire display never opened");
-            if (wire == targets[Enumerators.ToolsSecond.WIRE][0]) OnStage?.Invoke("wires");
+            if (firstWire) OnStage?.Invoke("wires");
+            firstWire = false;
             DragEnd("Red_1/Image", "Red_2");
             DragEnd("Green_1/Image", "Green_2");
             DragEnd("Blu_1/Image", "Blu_2");
