@@ -188,7 +188,7 @@ public sealed class Playthrough
                 PressNext(Enumerators.StateRepair.Finish, 4);
                 return DriveOff(car, designed);
             default:
-                return DriveOff(car, DesignBack(car).Sprite!.Texture.GetPixels());
+                return DriveOff(car, null);
         }
     }
 
@@ -478,7 +478,7 @@ public sealed class Playthrough
 
     // ----- the drive-off -----
 
-    public PlaythroughResult DriveOff(GameCar car, Color32[] designed)
+    public PlaythroughResult DriveOff(GameCar car, Color32[]? designed)
     {
         var level = car.Level;
         var layout = car.UndersideLayout;
@@ -488,7 +488,7 @@ public sealed class Playthrough
         var original = car.PixelsBack;
         var painted = 0;
         for (var i = 0; i < Math.Min(driving.Length, original.Length); i++) if (driving[i] != original[i]) painted++;
-        var asDesigned = driving.AsSpan().SequenceEqual(designed);
+        var asDesigned = designed != null && driving.AsSpan().SequenceEqual(designed);
         WaitOutTapGuard();
         Tap("CanvasPopup/FinishPopup/Button_Back/Button_Back");
         if (car.AnimationControllCar!.StatAnimation != Enumerators.AnimationCar.FINISH) throw new PlaythroughException($"{level}: Back on the finish popup did not drive the car off");
@@ -497,12 +497,12 @@ public sealed class Playthrough
         Expect(() => State == Enumerators.AppState.CHOOSE_CAR && Car == null, 5, $"{level}: the garage did not come back after the drive-off");
         WaitOutTapGuard();
         OnStage?.Invoke("back");
-        return new PlaythroughResult(level, layout, painted, asDesigned);
+        return new PlaythroughResult(level, layout, painted, asDesigned, designed != null);
     }
 }
 
-/// <summary>What a playthrough saw: the driving car's body pixels that differ from the unpainted picture, and whether
-/// the driving car wore exactly the design.</summary>
-public sealed record PlaythroughResult(Enumerators.Level Level, int Layout, int PaintedPixels, bool DroveAsDesigned);
+/// <summary>What a playthrough saw: the driving car's body pixels that differ from the unpainted picture, whether the
+/// driving car wore exactly the design, and whether the player made the design (a child may press Next first).</summary>
+public sealed record PlaythroughResult(Enumerators.Level Level, int Layout, int PaintedPixels, bool DroveAsDesigned, bool Designed);
 
 public sealed class PlaythroughException(string message) : Exception(message);

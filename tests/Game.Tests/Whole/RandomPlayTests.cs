@@ -30,6 +30,7 @@ public class RandomPlayTests
         var end = play.Seconds + Minutes * 60;
         var levels = 0;
         var left = 0;
+        var skipped = 0;
         while (play.Seconds < end)
         {
             var layout = levels % 3 + 1;
@@ -42,13 +43,14 @@ public class RandomPlayTests
                 result = play.CompleteStage(level, layout);
             }
             Assert.Equal(Enumerators.AppState.CHOOSE_CAR, g.State);
-            Assert.True(result.PaintedPixels > 300, $"level {levels + 1}: the driving car showed the paint");
+            if (result.Designed) Assert.True(result.DroveAsDesigned && result.PaintedPixels > 300, $"level {levels + 1}: the driving car showed the paint");
+            else skipped++;
             levels++;
         }
 
         Assert.Empty(errors);
         Assert.Empty(g.Scene.Errors);
         Assert.True(monkey.Actions > Minutes * 10, $"the child did {monkey.Actions} things");
-        Console.WriteLine($"{level}: {Minutes} min of game time, {levels} levels completed, {monkey.Actions} random actions, {left} times the child left a level");
+        Console.WriteLine($"{level}: {Minutes} min of game time, {levels} levels completed, {monkey.Actions} random actions, {left} times the child left a level, {skipped} times the child pressed Next on the design stage first");
     }
 }
