@@ -99,7 +99,13 @@ internal static class PlaythroughRun
                 };
             var started = play.Seconds;
             var wall = Stopwatch.StartNew();
-            var result = play.Play(level, layout);
+            PlaythroughResult result;
+            try { result = play.Play(level, layout); }
+            catch (PlaythroughException) when (shots != null)
+            {
+                host.Shot(Path.Combine(shots, $"{Enumerators.Name(level)}_{layout}_failed.png"));
+                throw;
+            }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{Enumerators.Name(level)} layout {layout}: back in the garage after {play.Seconds - started:0.0} s of game time ({wall.Elapsed.TotalSeconds:0.0} s), " +
                 $"the driving car {(result.DroveAsDesigned ? "wore the design" : "did NOT wear the design")}, {result.PaintedPixels} body pixels painted; RSS {Levels.StatusMb("VmRSS"):0} MB"));

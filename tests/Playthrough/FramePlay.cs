@@ -100,14 +100,17 @@ public sealed class FramePlay : Component, IPlayHost
         }
         var x = ((int)MathF.Round(screen.X)).ToString(CultureInfo.InvariantCulture);
         var y = ((int)MathF.Round(screen.Y)).ToString(CultureInfo.InvariantCulture);
+        // As a mouse does: it gets there first, and a frame later the button goes down or up. The X events reach the
+        // game in the next frame's input.
         Detached(() =>
         {
             _window ??= Run("xdotool", "search", "--name", "^Tiny Garage$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
                 ?? throw new InvalidOperationException("xdotool found no window named Tiny Garage");
-            if (button == null) Run("xdotool", "mousemove", "--window", _window, x, y);
-            else Run("xdotool", "mousemove", "--window", _window, x, y, button, "1");
+            Run("xdotool", "mousemove", "--window", _window, x, y);
         });
-        // The X events reach the game in the next frame's input.
+        Step();
+        if (button == null) return;
+        Detached(() => Run("xdotool", button, "1"));
         Step();
     }
 
