@@ -71,6 +71,13 @@ internal static class PlaythroughRun
             GameComponents.QueueWarmUp(s.Resources);
             host = s.CreateObject("Playthrough").AddComponent<FramePlay>();
             host.Finger = finger;
+            // The window host maps window units (origin top-left) to render pixels (origin bottom-left); this is the reverse.
+            host.ToWindow = p =>
+            {
+                float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+                float rw = s.Screen.Width, rh = s.Screen.Height;
+                return new System.Numerics.Vector2(p.X * w / rw, (rh - p.Y) * h / rh);
+            };
             host.Script = h => Play(h, plays, shots);
         });
         if (host?.Failure is { } failure) Console.Error.WriteLine($"the playthrough failed: {failure.Message}\n{failure.StackTrace}");

@@ -37,6 +37,10 @@ public sealed class FramePlay : Component, IPlayHost
     public Exception? Failure { get; private set; }
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>For real X input: a scene screen point (render pixels, origin bottom-left) to a window point (the
+    /// window's own units, origin top-left), as the window host maps them the other way.</summary>
+    public Func<Vector2, Vector2>? ToWindow { get; set; }
+
     /// <summary>Per frame, the milliseconds the script held the frame (its share of the frame's update time).</summary>
     public List<double> ScriptMs { get; } = new();
 
@@ -98,8 +102,9 @@ public sealed class FramePlay : Component, IPlayHost
             Step();
             return;
         }
-        var x = ((int)MathF.Round(screen.X)).ToString(CultureInfo.InvariantCulture);
-        var y = ((int)MathF.Round(screen.Y)).ToString(CultureInfo.InvariantCulture);
+        var at = (ToWindow ?? throw new InvalidOperationException("real X input needs the window's mapping (ToWindow)"))(screen);
+        var x = ((int)MathF.Round(at.X)).ToString(CultureInfo.InvariantCulture);
+        var y = ((int)MathF.Round(at.Y)).ToString(CultureInfo.InvariantCulture);
         // As a mouse does: it gets there first, and a frame later the button goes down or up. The X events reach the
         // game in the next frame's input.
         Detached(() =>
