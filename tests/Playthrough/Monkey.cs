@@ -24,6 +24,9 @@ public sealed class Monkey
 
     public int Actions { get; private set; }
 
+    /// <summary>Game seconds spent in random play so far.</summary>
+    public double Seconds { get; private set; }
+
     private IPlayHost Host => _play.Host;
     private float W => _play.Scene.Screen.Width;
     private float H => _play.Scene.Screen.Height;
@@ -33,7 +36,8 @@ public sealed class Monkey
     /// <summary>Plays for this much game time or until the level is left.</summary>
     public void Play(double gameSeconds)
     {
-        var until = _play.Seconds + gameSeconds;
+        var start = _play.Seconds;
+        var until = start + gameSeconds;
         while (_play.Seconds < until && InLevel)
         {
             Act();
@@ -41,6 +45,7 @@ public sealed class Monkey
             _play.Wait(_random.NextDouble() * 0.8);
         }
         Host.Release();
+        Seconds += _play.Seconds - start;
     }
 
     private Vector2 RandomPoint() => new((float)_random.NextDouble() * W, (float)_random.NextDouble() * H);
