@@ -21,6 +21,10 @@ const string usage =
           the game in a window led through N levels (default 20) across the seven cars: Play, next car, tap, roll-in,
           Back. Prints the time to the first drawn frame, then per level resident memory (now and peak), the GC
           heap, the pictures loaded and those holding pixels, and the sound objects.
+      TinyGarage.FrameTime playthrough [--cars CAR_n:layout,...] [--pointer queued|xdotool] [--shots DIR] [host options]
+          whole playthroughs in a window by the playthrough driver (default CAR_1:1): the main menu, the three stages,
+          the drive-off, back in the garage. Frame times of the whole run (the start-up frame apart), painting
+          included. --pointer xdotool sends real X input into the window; --shots DIR saves a screenshot per stage.
       TinyGarage.FrameTime empty
           a bare Raylib-cs window that draws one frame: time to that frame and resident memory, for comparison.
       TinyGarage.FrameTime window [--frames N] [host options]
@@ -57,7 +61,7 @@ for (var i = 1; i < args.Length; i++)
             scene = args[i];
             break;
         default:
-            if (mode is not ("window" or "levels")) return Fail($"unknown option \"{args[i]}\"");
+            if (mode is not ("window" or "levels" or "playthrough")) return Fail($"unknown option \"{args[i]}\"");
             rest.Add(args[i]);
             break;
     }
@@ -77,6 +81,7 @@ try
         "headless" => Headless.Run(root, scene, frames, warmup),
         "window" => Window.Run(root, frames ?? 600, rest),
         "levels" => Levels.Run(root, frames ?? 20, rest),
+        "playthrough" => PlaythroughRun.Run(root, rest),
         "empty" => EmptyWindow.Run(1280, 720),
         _ => Fail($"unknown mode \"{mode}\""),
     };

@@ -14,7 +14,7 @@ namespace TinyGarage.FrameTime;
 internal static partial class Window
 {
     [GeneratedRegex(@"^(update|draw) p50 ([0-9.]+) p95 ([0-9.]+) p99 ([0-9.]+) max ([0-9.]+) ms$")]
-    private static partial Regex ReportLine();
+    internal static partial Regex ReportLine();
 
     public static int Run(string resourcesRoot, int frames, IEnumerable<string> hostArgs)
     {

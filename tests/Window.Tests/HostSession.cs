@@ -66,7 +66,12 @@ public sealed class HostSession : IDisposable
     public static HostSession Start(int screenWidth, int screenHeight, params string[] options) => Start(screenWidth, screenHeight, null, options);
 
     /// <summary>As <see cref="Start(int, int, string[])"/>, with more environment variables for the game.</summary>
-    public static HostSession Start(int screenWidth, int screenHeight, IReadOnlyDictionary<string, string>? environment, params string[] options)
+    public static HostSession Start(int screenWidth, int screenHeight, IReadOnlyDictionary<string, string>? environment, params string[] options) =>
+        StartProgram(GameWindow.AppDll, screenWidth, screenHeight, environment, options);
+
+    /// <summary>As <see cref="Start(int, int, IReadOnlyDictionary{string, string}?, string[])"/> for another program over the
+    /// game's desktop host (such as the frame-time runner), given by its dll.</summary>
+    public static HostSession StartProgram(string dll, int screenWidth, int screenHeight, IReadOnlyDictionary<string, string>? environment, params string[] options)
     {
         var xvfb = Process.Start(new ProcessStartInfo("Xvfb")
         {
@@ -94,7 +99,7 @@ public sealed class HostSession : IDisposable
         };
         psi.Environment["DISPLAY"] = display;
         foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
-        psi.ArgumentList.Add(GameWindow.AppDll);
+        psi.ArgumentList.Add(dll);
         foreach (var o in options) psi.ArgumentList.Add(o);
         var session = new HostSession(xvfb, display, Process.Start(psi)!);
         session.WaitFor("First frame shown", TimeSpan.FromSeconds(60));

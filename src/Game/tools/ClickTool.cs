@@ -78,7 +78,8 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
 
     public void OnPointerDown(PointerEventData e)
     {
-        _pos = Transform.Position;
+        // Home is where the tool rests in its slot; caught again on its way there, it must not take that spot for home.
+        if (IsHome && !isActive) _pos = Transform.Position;
         SetBackInteractable(false);
         PickUp(e);
         Follow(e);
