@@ -78,8 +78,7 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
 
     public void OnPointerDown(PointerEventData e)
     {
-        // Home is where the tool rests in its slot; caught again on its way there, it must not take that spot for home.
-        if (IsHome && !isActive) _pos = Transform.Position;
+        _pos = Transform.Position;
         SetBackInteractable(false);
         PickUp(e);
         Follow(e);
