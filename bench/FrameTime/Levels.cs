@@ -143,7 +143,16 @@ internal static class Levels
                 $"level {_level,2} ({Enumerators.Name((Enumerators.Level)page.Index)}): RSS {StatusMb("VmRSS"):0} MB, peak {StatusMb("VmHWM"):0} MB, " +
                 $"GC heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB ({GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB committed), pictures {store.PictureCount} ({store.PicturesWithPixels} with pixels, " +
                 $"{store.PicturesUploaded} uploaded: {store.UploadedBytes / 1048576.0:0} MB), " +
-                $"sound objects {sounds}"));
+                $"sound objects {sounds}, GC pauses {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all ({GC.CollectionCount(2)} full collections, the longest recent {LongestPause():0.0} ms)"));
+        }
+
+        /// <summary>The longest pause among the last collections of each kind the runtime keeps, in ms.</summary>
+        private static double LongestPause()
+        {
+            var longest = 0.0;
+            foreach (var kind in new[] { GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background })
+                foreach (var p in GC.GetGCMemoryInfo(kind).PauseDurations) longest = Math.Max(longest, p.TotalMilliseconds);
+            return longest;
         }
 
         private bool GarageReady()

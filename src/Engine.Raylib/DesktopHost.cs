@@ -24,8 +24,8 @@ public sealed class DesktopHost : IFrameHost
     private readonly Scene _scene;
     private readonly HostOptions _options;
     private RlPointer _pointer = null!;
-    private readonly FrameTimes _updateTimes = new("update");
-    private readonly FrameTimes _drawTimes = new("draw");
+    private readonly FrameTimes _updateTimes;
+    private readonly FrameTimes _drawTimes;
     private readonly List<string> _dueShots = new();
     private readonly List<string> _dueLayouts = new();
     private HostLog _log = null!;
@@ -43,6 +43,9 @@ public sealed class DesktopHost : IFrameHost
     {
         _scene = scene;
         _options = options;
+        // Frame times are kept only for a report, and only as many as it covers.
+        _updateTimes = new FrameTimes("update", options.FramesReport);
+        _drawTimes = new FrameTimes("draw", options.FramesReport);
     }
 
     /// <summary>Reads the command line and runs; a bad command line prints why and returns 2 before any window opens.</summary>

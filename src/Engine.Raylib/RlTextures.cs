@@ -19,8 +19,10 @@ internal sealed class GpuTexture
 /// Engine rows start at the bottom and are uploaded as they are, so GL's t = 0 is the bottom row and the draw list's
 /// texture coordinates pass straight through. Pixels are premultiplied on the way up so that bilinear filtering does not
 /// bleed the colour of transparent pixels into the edges; the renderer blends accordingly.
-/// A GPU texture is freed when its engine texture has been collected or has not been drawn for a while; it is made
-/// again from the pixels if it is drawn later.
+/// A GPU texture is freed when its engine texture has been collected or has not been drawn for a minute; it is made
+/// again from the pixels if it is drawn later. A shorter wait (a few seconds, so a page or level left would be freed
+/// at once) measured no lower: a picture from content is then read back from the raster cache into a new pixel array
+/// each time it returns, and that garbage on the large-object heap took the place of the GPU memory freed.
 /// </remarks>
 internal sealed unsafe class RlTextures : IDisposable
 {
