@@ -96,7 +96,7 @@ internal static class PlaythroughRun
 
     private static void Play(IPlayHost host, List<(Enumerators.Level Level, int Layout)> plays, string? shots)
     {
-        var play = new Playthrough.Playthrough(host);
+        var play = new PlaythroughDriver(host);
         foreach (var (level, layout) in plays)
         {
             var shot = 0;
