@@ -28,7 +28,7 @@ public sealed class SecondStageWindow : IDisposable
 
     public SecondStageWindow(string carAndLayout)
     {
-        var n = Enumerable.Range(90, 60).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
+        var n = Enumerable.Range(90, 900).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
         _display = ":" + n;
         _xvfb = Start("Xvfb", new[] { _display, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }, null);
         for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
