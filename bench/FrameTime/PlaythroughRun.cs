@@ -89,21 +89,26 @@ internal static class PlaythroughRun
         if (script.Length > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"of update, the driver's own share: p50 {script[script.Length / 2]:0.000} ms  p99 {script[Math.Min(script.Length - 1, (int)(script.Length * 0.99))]:0.000} ms  max {script[^1]:0.000} ms"));
+        foreach (var (frame, ms, label) in host.LongFrames)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"long frame {frame}: {ms:0} ms from the one before, after \"{label}\""));
         return errors == 0 ? 0 : 1;
     }
 
     private static void Play(IPlayHost host, List<(Enumerators.Level Level, int Layout)> plays, string? shots)
     {
-        var play = new Playthrough.Playthrough(host);
+        var play = new PlaythroughDriver(host);
         foreach (var (level, layout) in plays)
         {
             var shot = 0;
-            if (shots != null)
-                play.OnStage = stage =>
+            play.OnStage = stage =>
+            {
+                if (host is FramePlay frames) frames.Label = $"{Enumerators.Name(level)} {stage}";
+                if (shots != null)
                 {
                     var file = Path.Combine(shots, $"{Enumerators.Name(level)}_{layout}_{++shot:00}_{stage}.png");
                     if (!host.Shot(file)) Console.Error.WriteLine($"no screenshot {file}");
-                };
+                }
+            };
             var started = play.Seconds;
             var wall = Stopwatch.StartNew();
             PlaythroughResult result;

@@ -44,10 +44,24 @@ public sealed class FramePlay : Component, IPlayHost
     /// <summary>Per frame, the milliseconds the script held the frame (its share of the frame's update time).</summary>
     public List<double> ScriptMs { get; } = new();
 
+    /// <summary>What the script is doing, for the list of long frames.</summary>
+    public string Label { get; set; } = "";
+
+    /// <summary>Frames that took over 100 ms from the one before (update, draw and the wait for the screen), with the
+    /// label of the moment; the first frame is left out.</summary>
+    public List<(int Frame, double Ms, string Label)> LongFrames { get; } = new();
+
+    private long _lastUpdate;
+    private int _frame;
+
     Scene IPlayHost.Scene => Scene;
 
     protected override void Update()
     {
+        var now = Stopwatch.GetTimestamp();
+        if (_lastUpdate != 0 && Stopwatch.GetElapsedTime(_lastUpdate, now).TotalMilliseconds is var ms && ms > 100) LongFrames.Add((_frame, ms, Label));
+        _lastUpdate = now;
+        _frame++;
         if (_done || _detached || Script == null) return;
         if (_thread == null)
         {

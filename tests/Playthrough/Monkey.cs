@@ -13,10 +13,10 @@ namespace TinyGarage.Playthrough;
 public sealed class Monkey
 {
     private static readonly string[] Forbidden = { "Button_Exit", "Button_Rat" };
-    private readonly Playthrough _play;
+    private readonly PlaythroughDriver _play;
     private readonly Random _random;
 
-    public Monkey(Playthrough play, int seed)
+    public Monkey(PlaythroughDriver play, int seed)
     {
         _play = play;
         _random = new Random(seed);
@@ -31,7 +31,7 @@ public sealed class Monkey
     private float W => _play.Scene.Screen.Width;
     private float H => _play.Scene.Screen.Height;
 
-    private static bool InLevel => Playthrough.State is Enumerators.AppState.GAME or Enumerators.AppState.START or Enumerators.AppState.FINISH;
+    private static bool InLevel => PlaythroughDriver.State is Enumerators.AppState.GAME or Enumerators.AppState.START or Enumerators.AppState.FINISH;
 
     /// <summary>Plays for this much game time or until the level is left.</summary>
     public void Play(double gameSeconds)
@@ -55,7 +55,7 @@ public sealed class Monkey
     {
         if (_random.NextDouble() < 0.5)
         {
-            var page = Playthrough.GamePage;
+            var page = PlaythroughDriver.GamePage;
             var tools = page.ToolFirst.Concat(page.ToolSecond).Concat(page.ToolThird).Where(t => t.ActiveInHierarchy).ToList();
             if (tools.Count > 0) return _play.CenterOf(tools[_random.Next(tools.Count)]) + Jitter(12);
         }

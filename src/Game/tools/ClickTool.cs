@@ -15,6 +15,7 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
     public Enumerators.ToolsSecond ToolsSecond = Enumerators.ToolsSecond.NONE;
     private Transform? _transform;
     private Vector3 _pos;
+    private Vector3? _homeLocal;
     public Transform? Cursor;
     private Animator? _animatorSprayer;
     public Canvas? Canvas;
@@ -36,7 +37,8 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
 
     public bool IsStopCursor { get; set; }
     public Transform? ObjectCursorScan => _objectCursorScan;
-    public Vector3 HomePosition => _pos;
+    /// <summary>Where the tool rests: its place in its slot, wherever the slot (and the bar) is now.</summary>
+    public Vector3 HomePosition => _transform != null && _homeLocal is { } local ? _transform.TransformPoint(local) : _pos;
     public Transform? HomeSlot => _transform;
     private string Name2 => Enumerators.Name(ToolsSecond);
 
@@ -51,6 +53,7 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
         {
             _transform = Transform.Parent;
             _pos = Transform.Position;
+            _homeLocal ??= Transform.LocalPosition;
         }
         var registry = AppManager.AnimationManager.Get().ClickPointsSecond;
         registry.TryAdd(ToolsSecond, this);
@@ -78,7 +81,10 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
 
     public void OnPointerDown(PointerEventData e)
     {
+        // Home is where the tool was when last pressed, kept in its slot's space so it moves with the bar: a tool caught
+        // again on its way home ends its next glide where it was caught.
         _pos = Transform.Position;
+        if (_transform != null) _homeLocal = _transform.InverseTransformPoint(_pos);
         SetBackInteractable(false);
         PickUp(e);
         Follow(e);
@@ -258,6 +264,7 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
     protected override void Update()
     {
         if (!isActive) return;
+        _pos = HomePosition;
         if (Vector3.Distance(Transform.Position, _pos) >= 0.1f)
         {
             LerpPos();

@@ -54,7 +54,7 @@ public class LongPlayTests
     public void Level_after_level_across_every_car_and_layout_holds_no_more_than_after_the_second()
     {
         var g = new Garage();
-        var play = new Playthrough.Playthrough(new HeadlessPlay(g.Host));
+        var play = new PlaythroughDriver(new HeadlessPlay(g.Host));
         var cars = Enumerators.All<Enumerators.Level>().ToArray();
         Held? second = null;
         long secondHeap = 0, roundHeap = 0;

@@ -20,7 +20,7 @@ public class PlaythroughTests
     public void A_child_plays_the_whole_level_and_the_painted_car_drives_off(Enumerators.Level level, int layout)
     {
         var g = new Garage();
-        var play = new Playthrough.Playthrough(new HeadlessPlay(g.Host));
+        var play = new PlaythroughDriver(new HeadlessPlay(g.Host));
 
         var result = play.Play(level, layout);
 

@@ -26,7 +26,7 @@ public class RandomPlayTests
         var g = new Garage(seed: 100 + (int)level);
         var errors = new List<string>();
         g.Scene.Log.AddSink((l, text) => { if (l == LogLevel.Error) errors.Add(text); });
-        var play = new Playthrough.Playthrough(new HeadlessPlay(g.Host));
+        var play = new PlaythroughDriver(new HeadlessPlay(g.Host));
         var monkey = new Monkey(play, seed: 1000 + (int)level);
         var levels = 0;
         var left = 0;
@@ -39,7 +39,7 @@ public class RandomPlayTests
             while (result == null)
             {
                 monkey.Play(10 + (levels * 7 % 25));
-                if (Playthrough.Playthrough.Car == null) left++;
+                if (PlaythroughDriver.Car == null) left++;
                 result = play.CompleteStage(level, layout);
             }
             Assert.Equal(Enumerators.AppState.CHOOSE_CAR, g.State);

@@ -10,7 +10,7 @@ namespace TinyGarage.Playthrough;
 /// underside target (the wire puzzle solved), a stroke of paint, a sticker and a disc, Next through the stages, Back on
 /// the finish popup. The underside layout is chosen through the scene's seedable random source.
 /// </summary>
-public sealed class Playthrough
+public sealed class PlaythroughDriver
 {
     public static readonly Enumerators.Tools[] FirstTools =
         { Enumerators.Tools.MOLOTOK, Enumerators.Tools.RAG, Enumerators.Tools.GPL, Enumerators.Tools.PUMP, Enumerators.Tools.GAS };
@@ -22,7 +22,7 @@ public sealed class Playthrough
         "Canvas/GamePage/Scen_3/Background_button_tool_3/Tool_Button_3_3",
     };
 
-    public Playthrough(IPlayHost host) { Host = host; }
+    public PlaythroughDriver(IPlayHost host) { Host = host; }
 
     public IPlayHost Host { get; }
     public Scene Scene => Host.Scene;
