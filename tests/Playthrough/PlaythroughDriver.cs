@@ -257,9 +257,14 @@ public sealed class PlaythroughDriver
     /// Where a finger meets the target: its centre, unless a neighbour's touch zone of the same tool lies over it there,
     /// then the nearest point of its zone that is its own.
     /// </summary>
-    public Vector2 At(GameCar car, CarHandle target)
+    public Vector2 At(GameCar car, CarHandle target) => PointOf(Scene, car, target, CenterOf(target.SceneObject));
+
+    /// <summary>
+    /// The point of the target's touch zone nearest to <paramref name="centre"/> (its centre on screen) that hits the
+    /// target itself rather than a neighbour of the same tool; the zones take hits only while this looks.
+    /// </summary>
+    public static Vector2 PointOf(Scene scene, GameCar car, CarHandle target, Vector2 centre)
     {
-        var centre = CenterOf(target.SceneObject);
         var zones = car.TuchZoneTool[target._tools];
         var flags = zones.Select(z => z.RaycastTarget).ToList();
         foreach (var z in zones) z.RaycastTarget = true;
@@ -274,7 +279,7 @@ public sealed class PlaythroughDriver
                 {
                     var p = centre + new Vector2(dx, dy);
                     var d = dx * dx + dy * dy;
-                    if (d < bestDistance && Owner(p) == target) { best = p; bestDistance = d; }
+                    if (d < bestDistance && Owner(scene, p) == target) { best = p; bestDistance = d; }
                 }
             return best;
         }
@@ -284,8 +289,8 @@ public sealed class PlaythroughDriver
         }
     }
 
-    private CarHandle? Owner(Vector2 screen) =>
-        Scene.Events.RaycastObject(screen) is { } hit ? EventSystem.FindHandlerObject<CarHandle>(hit)?.GetComponent<CarHandle>() : null;
+    private static CarHandle? Owner(Scene scene, Vector2 screen) =>
+        scene.Events.RaycastObject(screen) is { } hit ? EventSystem.FindHandlerObject<CarHandle>(hit)?.GetComponent<CarHandle>() : null;
 
     private bool AllHome() => FirstTools.All(t => Button(t).IsHome);
 

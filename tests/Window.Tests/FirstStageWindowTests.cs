@@ -40,21 +40,8 @@ public sealed class XPointerSession : IDisposable
         var given = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(given))
         {
-            // Xvfb picks a free display and writes its number, so tests running side by side never share a screen.
-            _xvfb = Process.Start(new ProcessStartInfo(Which("Xvfb")!)
-            {
-                ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" },
-                UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
-            })!;
-            _xvfb.ErrorDataReceived += (_, _) => { };
-            _xvfb.BeginErrorReadLine();
-            var number = _xvfb.StandardOutput.ReadLine();
-            if (number == null || !int.TryParse(number, out _))
-            {
-                _xvfb.Kill();
-                throw new InvalidOperationException("Xvfb did not start");
-            }
-            _display = ":" + number;
+            // A screen of its own, so tests running side by side never share one.
+            (_xvfb, _display) = VirtualScreen.Start(1280, 720);
         }
         else _display = given;
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath() };

@@ -73,22 +73,7 @@ public sealed class HostSession : IDisposable
     /// game's desktop host (such as the frame-time runner), given by its dll.</summary>
     public static HostSession StartProgram(string dll, int screenWidth, int screenHeight, IReadOnlyDictionary<string, string>? environment, params string[] options)
     {
-        var xvfb = Process.Start(new ProcessStartInfo("Xvfb")
-        {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", $"{screenWidth}x{screenHeight}x24", "-nolisten", "tcp" },
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        xvfb.ErrorDataReceived += (_, _) => { };
-        xvfb.BeginErrorReadLine();
-        var number = xvfb.StandardOutput.ReadLine();
-        if (number == null || !int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out _))
-        {
-            xvfb.Kill();
-            throw new InvalidOperationException("Xvfb did not start");
-        }
-        var display = ":" + number;
+        var (xvfb, display) = VirtualScreen.Start(screenWidth, screenHeight);
 
         var psi = new ProcessStartInfo("dotnet")
         {

@@ -28,21 +28,7 @@ public sealed class SecondStageWindow : IDisposable
 
     public SecondStageWindow(string carAndLayout)
     {
-        // Xvfb picks a free display and writes its number once it takes connections.
-        _xvfb = Process.Start(new ProcessStartInfo("Xvfb")
-        {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" },
-            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
-        })!;
-        _xvfb.ErrorDataReceived += (_, _) => { };
-        _xvfb.BeginErrorReadLine();
-        var number = _xvfb.StandardOutput.ReadLine();
-        if (number == null || !int.TryParse(number, out _))
-        {
-            _xvfb.Kill();
-            throw new InvalidOperationException("Xvfb did not start");
-        }
-        _display = ":" + number;
+        (_xvfb, _display) = VirtualScreen.Start(1280, 720);
         _game = Start("dotnet", new[] { GameWindow.AppDll, "--no-audio" }, new Dictionary<string, string> { ["TINYGARAGE_SECOND_STAGE"] = carAndLayout });
         _window = Xdo("search", "--sync", "--onlyvisible", "--name", "Tiny Garage").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
         // The roll-in takes 6.4 s and the tool buttons are free 1.5 s after the underside comes up.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TinyGarage.Engine;
 using TinyGarage.Game.Tests.Level;
+using TinyGarage.Playthrough;
 using VantorProject;
 
 namespace TinyGarage.Game.Tests.Tools;
@@ -38,36 +39,7 @@ public sealed class FirstStage
     /// Where a finger meets the target: its centre, unless a neighbour's touch zone of the same tool lies over it there,
     /// then the nearest point of its zone that is its own.
     /// </summary>
-    public Vector2 At(CarHandle target)
-    {
-        var centre = Host.CenterOf(target.SceneObject);
-        var zones = Car.TuchZoneTool[target._tools];
-        var flags = zones.Select(z => z.RaycastTarget).ToList();
-        foreach (var z in zones) z.RaycastTarget = true;
-        try
-        {
-            var rect = (RectTransform)target.Transform;
-            var scale = rect.LossyScale.X;
-            var half = rect.Size.X * scale / 2;
-            var best = centre;
-            var bestDistance = float.MaxValue;
-            for (var dy = -half; dy <= half; dy += half / 8)
-                for (var dx = -half; dx <= half; dx += half / 8)
-                {
-                    var p = centre + new Vector2(dx, dy);
-                    var d = dx * dx + dy * dy;
-                    if (d < bestDistance && Owner(p) == target) { best = p; bestDistance = d; }
-                }
-            return best;
-        }
-        finally
-        {
-            for (var i = 0; i < zones.Count; i++) zones[i].RaycastTarget = flags[i];
-        }
-    }
-
-    private CarHandle? Owner(Vector2 screen) =>
-        Host.Scene.Events.RaycastObject(screen) is { } hit ? EventSystem.FindHandlerObject<CarHandle>(hit)?.GetComponent<CarHandle>() : null;
+    public Vector2 At(CarHandle target) => PlaythroughDriver.PointOf(Host.Scene, Car, target, Host.CenterOf(target.SceneObject));
 
     /// <summary>Puts a finger down on the tool's button.</summary>
     public ClickPoint Press(Enumerators.Tools tool)
