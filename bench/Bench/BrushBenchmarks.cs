@@ -74,15 +74,17 @@ public class BrushBenchmarks
         return r.Width * r.Height;
     }
 
+    private void Segment() => PaintSegment(ref _flip, Radius, _col, _tex);
+
     /// <summary>Back and forth along the body, so every run paints a full segment of 100 pixels.</summary>
-    private void Segment()
+    internal static void PaintSegment(ref int flip, int radius, Color colour, Texture2D tex)
     {
-        _flip ^= 1;
+        flip ^= 1;
         var a = new Vector2(200, 150);
         var b = new Vector2(300, 150);
-        Drawing.mRestDistance[0] = Radius * 0.5f + 1;
-        if (_flip == 1) Drawing.PaintLine(0, b, a, Radius, _col, 1f, _tex);
-        else Drawing.PaintLine(0, a, b, Radius, _col, 1f, _tex);
-        _tex.Apply();
+        Drawing.mRestDistance[0] = radius * 0.5f + 1;
+        if (flip == 1) Drawing.PaintLine(0, b, a, radius, colour, 1f, tex);
+        else Drawing.PaintLine(0, a, b, radius, colour, 1f, tex);
+        tex.Apply();
     }
 }

@@ -48,13 +48,7 @@ public class BrushWindowBenchmarks
     [Benchmark(Description = "100-pixel segment, radius 56, uploaded to the GPU (changed rectangle)")]
     public uint SegmentAndGpuUpload()
     {
-        _flip ^= 1;
-        var a = new Vector2(200, 150);
-        var b = new Vector2(300, 150);
-        Drawing.mRestDistance[0] = Radius * 0.5f + 1;
-        if (_flip == 1) Drawing.PaintLine(0, b, a, Radius, _col, 1f, _tex);
-        else Drawing.PaintLine(0, a, b, Radius, _col, 1f, _tex);
-        _tex.Apply();
+        BrushBenchmarks.PaintSegment(ref _flip, Radius, _col, _tex);
         return _textures.Get(_tex, 0);
     }
 }

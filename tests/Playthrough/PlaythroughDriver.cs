@@ -73,18 +73,7 @@ public sealed class PlaythroughDriver
 
     // ----- where things are -----
 
-    public SceneObject? Find(string path)
-    {
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var r in Scene.Roots)
-        {
-            if (r.Name != rootName) continue;
-            if (slash < 0) return r;
-            if (r.Find(path[(slash + 1)..]) is { } hit) return hit;
-        }
-        return null;
-    }
+    public SceneObject? Find(string path) => Scene.FindByPath(path);
 
     public SceneObject Object(string path) => Find(path) ?? throw new PlaythroughException($"no object at \"{path}\"");
 

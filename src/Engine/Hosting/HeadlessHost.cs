@@ -143,16 +143,5 @@ public sealed class HeadlessHost : IFrameHost
     }
 
     /// <summary>An object by full path from a root, inactive ones included.</summary>
-    public SceneObject? FindByPath(string path)
-    {
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var r in Scene.Roots)
-        {
-            if (r.Name != rootName) continue;
-            if (slash < 0) return r;
-            if (r.Find(path[(slash + 1)..]) is { } hit) return hit;
-        }
-        return null;
-    }
+    public SceneObject? FindByPath(string path) => Scene.FindByPath(path);
 }

@@ -84,6 +84,20 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>An object by its full path from a root, inactive ones included.</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var r in _roots)
+        {
+            if (r.Name != rootName) continue;
+            if (slash < 0) return r;
+            if (r.Find(path[(slash + 1)..]) is { } hit) return hit;
+        }
+        return null;
+    }
+
     private static SceneObject? FindActive(SceneObject o, string name)
     {
         if (!o.ActiveSelf || !o.IsAlive) return null;

@@ -1,4 +1,5 @@
 using TinyGarage.Game.Tests.Level;
+using TinyGarage.Game.Tests.Tools;
 using TinyGarage.Playthrough;
 using VantorProject;
 
@@ -7,16 +8,8 @@ namespace TinyGarage.Game.Tests.Whole;
 /// <summary>Every car in every underside layout, played from the main menu to the drive-off and back to the garage.</summary>
 public class PlaythroughTests
 {
-    public static TheoryData<Enumerators.Level, int> CarsAndLayouts()
-    {
-        var data = new TheoryData<Enumerators.Level, int>();
-        foreach (var level in Enumerators.All<Enumerators.Level>())
-            for (var layout = 1; layout <= 3; layout++) data.Add(level, layout);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(CarsAndLayouts))]
+    [MemberData(nameof(SecondStageTests.CarsAndLayouts), MemberType = typeof(SecondStageTests))]
     public void A_child_plays_the_whole_level_and_the_painted_car_drives_off(Enumerators.Level level, int layout)
     {
         var g = new Garage();
