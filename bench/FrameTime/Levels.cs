@@ -54,11 +54,17 @@ internal static class Levels
         private int _level;
         private int _wait;
         private string _step = "menu";
-        private bool _forward = true;
-        private int _lastIndex = -1;
+        private int _steps;
 
         public int Levels { get; set; } = 20;
         public bool Done { get; private set; }
+
+        /// <summary>The carousel index of the car for a level: 6, 5, ..., 0, 1, ..., 6, 5, ...</summary>
+        internal static int CarFor(int level)
+        {
+            var k = level % 12;
+            return k <= 6 ? 6 - k : k - 6;
+        }
 
         private static Enumerators.AppState State => AppManager.StateManager.State;
 
@@ -80,24 +86,18 @@ internal static class Levels
                     _wait = 60;
                     break;
                 case "garage" when GarageReady():
-                    if (_level > 0)
-                    {
-                        // Along the carousel and back again, so that every car comes in turn.
-                        _lastIndex = ((ChooseCarPage)AppManager.UiManager.Get(Enumerators.Page.CHOOSE_CAR_PAGE)).Index;
-                        Tap(_forward ? $"{Garage}/Button_Next_Car/Button_Next_Car" : $"{Garage}/Button_Last_Car/Button_Last_Car");
-                        _wait = 90;
-                    }
-                    _step = "pick";
-                    break;
-                case "pick" when GarageReady():
+                    // The cars in turn, along the carousel and back: 7, 6, ..., 1, 2, ... (the garage opens on the last).
                     var page = (ChooseCarPage)AppManager.UiManager.Get(Enumerators.Page.CHOOSE_CAR_PAGE);
-                    if (page.Index == _lastIndex && _level > 0)
+                    var target = CarFor(_level);
+                    if (page.Index != target)
                     {
-                        // The carousel was at its end: the other way.
-                        _forward = !_forward;
-                        _step = "garage";
+                        // The garage's "next" arrow goes towards the first car, its "last" arrow towards the last.
+                        Tap(target < page.Index ? $"{Garage}/Button_Next_Car/Button_Next_Car" : $"{Garage}/Button_Last_Car/Button_Last_Car");
+                        _wait = 60;
+                        if (++_steps > 20) { Console.Error.WriteLine($"the garage does not reach car {target + 1}"); Scene.Application.Quit(); }
                         break;
                     }
+                    _steps = 0;
                     Tap($"{Garage}/Scroll/List/Item_{page.Index}");
                     _step = "rollin";
                     break;
@@ -135,6 +135,9 @@ internal static class Levels
         private void Report()
         {
             if (Environment.GetEnvironmentVariable("FRAMETIME_MAPS") == "1") Smaps();
+            if (Environment.GetEnvironmentVariable("FRAMETIME_TEXTURES") == "1")
+                foreach (var t in Scene.Resources.Pictures.Where(t => t.HostHandle != null).OrderByDescending(t => t.Width * t.Height))
+                    Console.WriteLine(FormattableString.Invariant($"   {4.0 * t.Width * t.Height / 1048576,6:0.00} MB {t.Width}x{t.Height} {t.Name}"));
             GC.Collect();
             var store = Scene.Resources;
             var sounds = ((SoundManager)AppManager.SoundManager).Container.ChildCount;

@@ -80,8 +80,13 @@ public sealed class DesktopHost : IFrameHost
         using var log = HostLog.Attach(_scene.Log, HostLog.DefaultFile);
         _log = log;
         HostLog.CaptureRaylib();
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow | Raylib_cs.ConfigFlags.VSyncHint
-            | Raylib_cs.ConfigFlags.Msaa4xHint);
+        NativeHeap.KeepLargeBlocksApart();
+        var data = HostLog.DataFolder;
+        StartUpCompilation.Begin(data);
+        // The content is read on worker threads while the window opens.
+        if (data != null) _scene.Resources.RasterCacheFolder ??= Path.Combine(data, "raster-cache");
+        _scene.Resources.StartPreload();
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow | Raylib_cs.ConfigFlags.VSyncHint);
         RL.InitWindow(Math.Max(_options.Width, MinWidth), Math.Max(_options.Height, MinHeight), Title);
         log.DrainRaylib();
         if (!RL.IsWindowReady())
@@ -99,7 +104,6 @@ public sealed class DesktopHost : IFrameHost
                 _scene.Log.Info($"A window is at least {MinWidth}x{MinHeight}; {_options.Width}x{_options.Height} was asked for");
             var (width, height) = UpdateScreen();
             _scene.Resources.RasterScale = MathF.Max(1f, _scene.Screen.CanvasScale);
-            _scene.Resources.RasterCacheFolder ??= Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TinyGarage", "raster-cache");
             if (_options.NoBrowser) _scene.Application.UrlLauncher = uri => { _scene.Log.Info($"Would open {uri.AbsoluteUri}"); return true; };
             _scene.Application.UrlLauncher ??= ApplicationServices.LaunchWithSystemOpener;
             _scene.Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, drawing {width}x{height} pixels; log in {log.FilePath ?? "the console only"}");

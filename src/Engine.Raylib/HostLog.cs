@@ -21,16 +21,20 @@ internal sealed class HostLog : IDisposable
     private HostLog(Log log) { _log = log; }
 
     /// <summary>The log file, LocalApplicationData/TinyGarage/tinygarage.log; null when the user has no such folder.</summary>
-    public static string? DefaultFile
+    public static string? DefaultFile => DataFolder is { } folder ? Path.Combine(folder, "tinygarage.log") : null;
+
+    /// <summary>The game's own folder under LocalApplicationData (the log, the raster cache); null when the user has
+    /// no such folder.</summary>
+    public static string? DataFolder
     {
         get
         {
-            // Without the Create option a folder that does not exist yet comes back empty, and the log would land in
+            // Without the Create option a folder that does not exist yet comes back empty, and the files would land in
             // whatever directory the game was started from.
             string data;
             try { data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException) { data = ""; }
-            return data.Length == 0 ? null : Path.Combine(data, "TinyGarage", "tinygarage.log");
+            return data.Length == 0 ? null : Path.Combine(data, "TinyGarage");
         }
     }
 

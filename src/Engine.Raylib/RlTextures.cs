@@ -1,14 +1,25 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 
 namespace TinyGarage.Engine.Raylib;
 
-/// <summary>The GPU copy of one engine texture, kept in the texture's host handle.</summary>
+/// <summary>The GPU copy of one engine texture, or of one picture shared by the textures that show it; kept in each
+/// texture's host handle.</summary>
 internal sealed class GpuTexture
 {
-    public GpuTexture(uint id, Texture2D owner) { Id = id; Owner = new WeakReference<Texture2D>(owner); }
+    public GpuTexture(uint id, Texture2D owner, string? sharedKey)
+    {
+        Id = id;
+        SharedKey = sharedKey;
+        Owners.Add(new WeakReference<Texture2D>(owner));
+    }
 
     public uint Id { get; }
-    public WeakReference<Texture2D> Owner { get; }
+
+    /// <summary>The picture's content key when textures share this copy; null for a texture's own.</summary>
+    public string? SharedKey { get; }
+
+    public List<WeakReference<Texture2D>> Owners { get; } = new(1);
     public double LastUsed { get; set; }
 }
 
@@ -19,30 +30,52 @@ internal sealed class GpuTexture
 /// Engine rows start at the bottom and are uploaded as they are, so GL's t = 0 is the bottom row and the draw list's
 /// texture coordinates pass straight through. Pixels are premultiplied on the way up so that bilinear filtering does not
 /// bleed the colour of transparent pixels into the edges; the renderer blends accordingly.
-/// A GPU texture is freed when its engine texture has been collected or has not been drawn for a minute; it is made
-/// again from the pixels if it is drawn later. A shorter wait (a few seconds, so a page or level left would be freed
-/// at once) measured no lower: a picture from content is then read back from the raster cache into a new pixel array
-/// each time it returns, and that garbage on the large-object heap took the place of the GPU memory freed.
+/// Textures of the same unwritten picture (a picture shown with two pivots, say) share one GPU copy; a texture that is
+/// written to gets its own. A GPU texture is freed when no texture using it is left or none has been drawn for
+/// <see cref="UnusedSeconds"/>, so a page or a level that has been left gives its memory back (under software GL the
+/// GPU's memory is the process's own). A picture drawn again is read from wherever its pixels come from (the raster
+/// cache for content) straight into a staging buffer outside the managed heap, so coming back leaves no garbage.
 /// </remarks>
 internal sealed unsafe class RlTextures : IDisposable
 {
-    private const double UnusedSeconds = 60;
-    private const double SweepEvery = 1;
+    /// <summary>How long a GPU texture may go undrawn before it is freed.</summary>
+    public const double UnusedSeconds = 2;
+    private const double SweepEvery = 0.5;
 
     private readonly List<GpuTexture> _live = new();
+    private readonly Dictionary<string, GpuTexture> _shared = new();
     private double _lastSweep;
 
+    /// <summary>GPU textures held now.</summary>
     public int Count => _live.Count;
 
     /// <summary>The GL texture id to draw <paramref name="texture"/> with (raylib's white texel for null).</summary>
     public uint Get(Texture2D? texture, double now)
     {
         if (texture == null) return Rlgl.GetTextureIdDefault();
-        if (texture.HostHandle is not GpuTexture gpu)
+        var gpu = texture.HostHandle as GpuTexture;
+        // Written to since it was shared: from now on it needs a copy of its own.
+        if (gpu is { SharedKey: not null } && texture.SharedContentKey == null)
         {
-            gpu = Create(texture);
+            Detach(gpu, texture);
+            gpu = null;
+        }
+        if (gpu == null)
+        {
+            var key = texture.SharedContentKey;
+            if (key != null && _shared.TryGetValue(key, out var same))
+            {
+                gpu = same;
+                gpu.Owners.Add(new WeakReference<Texture2D>(texture));
+                texture.TakePendingUpload();
+            }
+            else
+            {
+                gpu = Create(texture, key);
+                _live.Add(gpu);
+                if (key != null) _shared[key] = gpu;
+            }
             texture.HostHandle = gpu;
-            _live.Add(gpu);
         }
         else if (!texture.PendingUpload.IsEmpty)
         {
@@ -52,23 +85,41 @@ internal sealed unsafe class RlTextures : IDisposable
         return gpu.Id;
     }
 
-    private static GpuTexture Create(Texture2D texture)
+    private static GpuTexture Create(Texture2D texture, string? key)
     {
         var count = texture.Width * texture.Height;
-        var staging = ArrayPool<Color32>.Shared.Rent(count);
+        // A buffer of the C heap's, freed at once: a large one is a mapping of its own, returned to the system on free.
+        var buffer = (Color32*)NativeMemory.Alloc((nuint)count, (nuint)sizeof(Color32));
         try
         {
-            Premultiply(texture.RawPixels, staging.AsSpan(0, count));
-            uint id;
-            fixed (Color32* p = staging)
-                id = Rlgl.LoadTexture(p, texture.Width, texture.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+            var staging = new Span<Color32>(buffer, count);
+            texture.CopyPixelsTo(staging);
+            Premultiply(staging, staging);
+            var id = Rlgl.LoadTexture(buffer, texture.Width, texture.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
             var handle = Handle(id, texture);
             RL.SetTextureFilter(handle, Raylib_cs.TextureFilter.Bilinear);
             RL.SetTextureWrap(handle, Raylib_cs.TextureWrap.Clamp);
             texture.TakePendingUpload();
-            return new GpuTexture(id, texture);
+            return new GpuTexture(id, texture, key);
         }
-        finally { ArrayPool<Color32>.Shared.Return(staging); }
+        finally { NativeMemory.Free(buffer); }
+    }
+
+    private void Detach(GpuTexture gpu, Texture2D texture)
+    {
+        gpu.Owners.RemoveAll(w => !w.TryGetTarget(out var t) || ReferenceEquals(t, texture));
+        texture.HostHandle = null;
+        if (gpu.Owners.Count == 0) Free(gpu);
+    }
+
+    private void Free(GpuTexture gpu)
+    {
+        Rlgl.UnloadTexture(gpu.Id);
+        foreach (var w in gpu.Owners)
+            if (w.TryGetTarget(out var owner) && ReferenceEquals(owner.HostHandle, gpu)) owner.HostHandle = null;
+        gpu.Owners.Clear();
+        if (gpu.SharedKey != null && _shared.TryGetValue(gpu.SharedKey, out var held) && ReferenceEquals(held, gpu)) _shared.Remove(gpu.SharedKey);
+        _live.Remove(gpu);
     }
 
     private static void Upload(GpuTexture gpu, Texture2D texture, RectInt r)
@@ -93,6 +144,8 @@ internal sealed unsafe class RlTextures : IDisposable
         return new RectInt(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
+    // Compiled optimised from the start: the first frame runs it over every pixel of the menu's pictures.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static void Premultiply(ReadOnlySpan<Color32> source, Span<Color32> target)
     {
         for (var i = 0; i < source.Length; i++)
@@ -121,21 +174,14 @@ internal sealed unsafe class RlTextures : IDisposable
         for (var i = _live.Count - 1; i >= 0; i--)
         {
             var gpu = _live[i];
-            var alive = gpu.Owner.TryGetTarget(out var owner);
-            if (alive && now - gpu.LastUsed < UnusedSeconds) continue;
-            Rlgl.UnloadTexture(gpu.Id);
-            if (alive && ReferenceEquals(owner!.HostHandle, gpu)) owner.HostHandle = null;
-            _live.RemoveAt(i);
+            gpu.Owners.RemoveAll(w => !w.TryGetTarget(out _));
+            if (gpu.Owners.Count > 0 && now - gpu.LastUsed < UnusedSeconds) continue;
+            Free(gpu);
         }
     }
 
     public void Dispose()
     {
-        foreach (var gpu in _live)
-        {
-            Rlgl.UnloadTexture(gpu.Id);
-            if (gpu.Owner.TryGetTarget(out var owner) && ReferenceEquals(owner.HostHandle, gpu)) owner.HostHandle = null;
-        }
-        _live.Clear();
+        while (_live.Count > 0) Free(_live[^1]);
     }
 }

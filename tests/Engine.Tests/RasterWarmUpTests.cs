@@ -24,9 +24,12 @@ public sealed class RasterWarmUpTests : IDisposable
     {
         var store = WithPictures().Store();
         store.QueueWarmUp("Thing");
-        Assert.Equal(2, store.WarmUpPending);
+        Assert.Equal(1, store.WarmUpPending); // the template, read in the first idle step
         Assert.Equal(0, store.RasterCount);
 
+        Assert.True(store.WarmUpStep(TimeSpan.Zero), "the template is read and its pictures queued");
+        Assert.Equal(2, store.WarmUpPending);
+        Assert.Equal(0, store.RasterCount);
         Assert.True(store.WarmUpStep(TimeSpan.Zero), "one picture per step when the budget is spent");
         Assert.False(store.WarmUpStep(TimeSpan.FromSeconds(5)));
         Assert.Equal(2, store.RasterCount);

@@ -29,13 +29,28 @@ public static class WavReader
                 if (format != 1 || bits != 16) throw Bad(fileForErrors, $"byte {pos}", $"only 16-bit PCM is read (format {format}, {bits} bits)");
                 if (channels is < 1 or > 2) throw Bad(fileForErrors, $"byte {pos}", $"{channels} channels; only mono and stereo are read");
                 if (rate <= 0) throw Bad(fileForErrors, $"byte {pos}", $"sample rate {rate}; it must be positive");
-                var count = size / 2;
-                samples = new float[count];
-                for (var i = 0; i < count; i++) samples[i] = BitConverter.ToInt16(data, body + i * 2) / 32768f;
+                samples = ToFloats(data.AsSpan(body, size / 2 * 2));
             }
             pos = body + size + (size & 1);
         }
         if (samples == null) throw Bad(fileForErrors, "end of file", "no data chunk");
         return new AudioClip(name, samples, rate, channels);
+    }
+
+    // Compiled optimised from the start: it runs over every sample while the game starts.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static float[] ToFloats(ReadOnlySpan<byte> pcm)
+    {
+        var samples = new float[pcm.Length / 2];
+        if (BitConverter.IsLittleEndian)
+        {
+            var values = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(pcm);
+            for (var i = 0; i < values.Length; i++) samples[i] = values[i] * (1f / 32768f);
+        }
+        else
+        {
+            for (var i = 0; i < samples.Length; i++) samples[i] = System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(pcm[(i * 2)..]) * (1f / 32768f);
+        }
+        return samples;
     }
 }

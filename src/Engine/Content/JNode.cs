@@ -68,12 +68,14 @@ public sealed class JNode
         _ => "an object",
     };
 
-    public JNode DeepClone() => new()
+    public JNode DeepClone()
     {
-        Kind = Kind, File = File, Line = Line, Text = Text, Number = Number, Bool = Bool,
-        Members = Members.Select(m => new KeyValuePair<string, JNode>(m.Key, m.Value.DeepClone())).ToList(),
-        Items = Items.Select(i => i.DeepClone()).ToList(),
-    };
+        var members = new List<KeyValuePair<string, JNode>>(Members.Count);
+        foreach (var m in Members) members.Add(new KeyValuePair<string, JNode>(m.Key, m.Value.DeepClone()));
+        var items = new List<JNode>(Items.Count);
+        foreach (var i in Items) items.Add(i.DeepClone());
+        return new JNode { Kind = Kind, File = File, Line = Line, Text = Text, Number = Number, Bool = Bool, Members = members, Items = items };
+    }
 
     /// <summary>Parses JSON (comments and trailing commas allowed) keeping line numbers.</summary>
     public static JNode Parse(byte[] utf8, string file)

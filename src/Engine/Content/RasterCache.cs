@@ -1,6 +1,6 @@
 using System.IO.Compression;
 using System.Numerics;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 
 namespace TinyGarage.Engine;
 
@@ -8,46 +8,52 @@ namespace TinyGarage.Engine;
 internal static class RasterCache
 {
     private const int Magic = 0x31524754; // "TGR1"
-    private static readonly string RendererVersion = typeof(Svg.Skia.SKSvg).Assembly.GetName().Version?.ToString() ?? "";
+    private static readonly byte[] RendererVersion =
+        System.Text.Encoding.UTF8.GetBytes(typeof(Svg.Skia.SKSvg).Assembly.GetName().Version?.ToString() ?? "");
 
-    private static string? FileFor(string? folder, byte[] svg, float scale, Vector2 size)
+    /// <summary>The file for a picture: named by a 128-bit hash of the SVG's bytes, the raster size and the renderer's
+    /// version (so a newer renderer draws everything afresh). The hash only has to tell pictures apart, not resist an
+    /// attacker: the cache is the player's own folder.</summary>
+    internal static string? FileFor(string? folder, UInt128 svg, float scale, Vector2 size)
     {
         if (string.IsNullOrEmpty(folder)) return null;
-        using var sha = SHA256.Create();
-        sha.TransformBlock(svg, 0, svg.Length, null, 0);
-        // The renderer's version is part of the key, so a newer renderer draws everything afresh.
-        var extra = BitConverter.GetBytes(scale).Concat(BitConverter.GetBytes(size.X)).Concat(BitConverter.GetBytes(size.Y))
-            .Concat(System.Text.Encoding.UTF8.GetBytes(RendererVersion)).ToArray();
-        sha.TransformFinalBlock(extra, 0, extra.Length);
-        return Path.Combine(folder, Convert.ToHexString(sha.Hash!)[..32] + ".raster");
+        var hash = new XxHash128();
+        Span<UInt128> content = [svg];
+        hash.Append(System.Runtime.InteropServices.MemoryMarshal.AsBytes(content));
+        Span<float> numbers = [scale, size.X, size.Y];
+        hash.Append(System.Runtime.InteropServices.MemoryMarshal.AsBytes(numbers));
+        hash.Append(RendererVersion);
+        return Path.Combine(folder, Convert.ToHexString(hash.GetCurrentHash()) + ".raster");
     }
 
-    public static bool Exists(string? folder, byte[] svg, float scale, Vector2 size) =>
+    /// <summary>What a picture's cache files are keyed by: a 128-bit hash of the SVG's bytes.</summary>
+    public static UInt128 ContentHash(ReadOnlySpan<byte> svg) => XxHash128.HashToUInt128(svg);
+
+    public static bool Exists(string? folder, UInt128 svg, float scale, Vector2 size) =>
         FileFor(folder, svg, scale, size) is { } file && File.Exists(file);
 
-    /// <summary>The cached pixels of a picture of the given size, read straight into one array; null when absent or damaged.</summary>
-    public static Color32[]? TryReadPixels(string? folder, byte[] svg, float scale, Vector2 size, int width, int height)
+    /// <summary>Reads the cached pixels of a picture of the given size straight into <paramref name="target"/> (exactly
+    /// width x height); false when absent or damaged.</summary>
+    public static bool TryReadPixels(string? folder, UInt128 svg, float scale, Vector2 size, int width, int height, Span<Color32> target)
     {
         var file = FileFor(folder, svg, scale, size);
-        if (file == null || !File.Exists(file)) return null;
+        if (file == null || !File.Exists(file) || target.Length != width * height) return false;
         try
         {
             using var stream = new ZLibStream(File.OpenRead(file), CompressionMode.Decompress);
-            using var reader = new BinaryReader(stream);
-            if (reader.ReadInt32() != Magic || reader.ReadInt32() != width || reader.ReadInt32() != height) return null;
-            reader.ReadSingle();
-            reader.ReadSingle();
-            var pixels = new Color32[width * height];
-            stream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()));
-            return pixels;
+            Span<int> head = stackalloc int[5];
+            stream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(head));
+            if (head[0] != Magic || head[1] != width || head[2] != height) return false;
+            stream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(target));
+            return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or EndOfStreamException)
         {
-            return null;
+            return false;
         }
     }
 
-    public static (Texture2D, Vector2)? TryRead(string? folder, byte[] svg, float scale, Vector2 size)
+    public static (Texture2D, Vector2)? TryRead(string? folder, UInt128 svg, float scale, Vector2 size)
     {
         var file = FileFor(folder, svg, scale, size);
         if (file == null || !File.Exists(file)) return null;
@@ -72,7 +78,7 @@ internal static class RasterCache
         }
     }
 
-    public static void Write(string? folder, byte[] svg, float scale, Vector2 size, Texture2D texture, Vector2 native)
+    public static void Write(string? folder, UInt128 svg, float scale, Vector2 size, Texture2D texture, Vector2 native)
     {
         var file = FileFor(folder, svg, scale, size);
         if (file == null) return;

@@ -29,10 +29,14 @@ public sealed class ResourceStore
     private readonly Dictionary<string, Texture2D> _textures = new();
     private readonly Dictionary<string, AudioClip> _clips = new();
     private readonly HashSet<string> _loading = new();
+    private readonly Queue<string> _warmUpTemplates = new();
     private readonly Queue<(string Path, SpriteOptions Options)> _warmUp = new();
     private readonly List<Texture2D> _pictures = new();
     private readonly Queue<PictureSource> _unrastered = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _workerErrors = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, SvgInfo> _svgInfo = new();
+    private HashSet<string>? _cachedFiles;
+    private Task? _preload;
     private Task? _worker;
     private int _workerPending;
     private int _rasterCount;
@@ -58,8 +62,9 @@ public sealed class ResourceStore
     /// <summary>Where the store reports a picture found broken when it is first drawn; nothing when null.</summary>
     public Log? Log { get; set; }
 
-    /// <summary>Sprites waiting to be rasterised in idle time: queued ones, and loaded ones the raster cache lacks.</summary>
-    public int WarmUpPending => _warmUp.Count + _unrastered.Count + Volatile.Read(ref _workerPending);
+    /// <summary>Work waiting for idle time: queued templates not yet read, their sprites not yet loaded, and loaded
+    /// sprites the raster cache lacks.</summary>
+    public int WarmUpPending => _warmUpTemplates.Count + _warmUp.Count + _unrastered.Count + Volatile.Read(ref _workerPending);
 
     /// <summary>Pictures loaded from content whose pixels are in memory now.</summary>
     public int PicturesWithPixels => _pictures.Count(t => t.HasPixels);
@@ -70,11 +75,14 @@ public sealed class ResourceStore
     /// <summary>Pictures loaded from content.</summary>
     public int PictureCount => _pictures.Count;
 
+    /// <summary>The pictures loaded from content, for figures and tests.</summary>
+    public IReadOnlyList<Texture2D> Pictures => _pictures;
+
     /// <summary>Pictures loaded from content that the host holds a copy of.</summary>
     public int PicturesUploaded => _pictures.Count(t => t.HostHandle != null);
 
-    /// <summary>The size of those copies, at four bytes a pixel.</summary>
-    public long UploadedBytes => _pictures.Where(t => t.HostHandle != null).Sum(t => 4L * t.Width * t.Height);
+    /// <summary>The size of those copies, at four bytes a pixel; a copy the host shares between pictures counts once.</summary>
+    public long UploadedBytes => _pictures.Where(t => t.HostHandle != null).DistinctBy(t => t.HostHandle).Sum(t => 4L * t.Width * t.Height);
 
     /// <summary>
     /// Drops the pixels of pictures the host has a current copy of (<see cref="Texture2D.HostHandle"/> set, nothing to
@@ -100,12 +108,9 @@ public sealed class ResourceStore
         return n;
     }
 
-    /// <summary>Queues every sprite a template names, so they can be rasterised before the template is first built.</summary>
-    public void QueueWarmUp(string templatePath)
-    {
-        if (LoadTemplate(templatePath) is not { } template) return;
-        CollectSprites(template.Root);
-    }
+    /// <summary>Queues every sprite a template names, so they can be rasterised before the template is first built. Costs
+    /// nothing now: the template is read in an idle step.</summary>
+    public void QueueWarmUp(string templatePath) => _warmUpTemplates.Enqueue(templatePath);
 
     private void CollectSprites(JNode node)
     {
@@ -131,12 +136,22 @@ public sealed class ResourceStore
     {
         while (_workerErrors.TryDequeue(out var error)) Log?.Error(error);
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (_warmUp.Count > 0)
+        var spent = false;
+        while (_warmUp.Count == 0 && _warmUpTemplates.Count > 0 && !spent)
+        {
+            try
+            {
+                if (LoadTemplate(_warmUpTemplates.Dequeue()) is { } template) CollectSprites(template.Root);
+            }
+            catch (ResourceException) { } // reported when the template is built
+            spent = System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget;
+        }
+        while (_warmUp.Count > 0 && !spent)
         {
             var (path, options) = _warmUp.Dequeue();
             try { LoadSprite(path, options); }
             catch (ResourceException) { } // reported when the template is built
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget) break;
+            spent = System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget;
         }
         if (_unrastered.Count > 0 && _worker is not { IsCompleted: false })
         {
@@ -153,6 +168,84 @@ public sealed class ResourceStore
             });
         }
         return WarmUpPending > 0;
+    }
+
+    /// <summary>What the store knows of an SVG file without keeping its bytes: its document size and content hash, and
+    /// the length and time of the file they were read from.</summary>
+    private readonly record struct SvgInfo(long Length, DateTime Written, Vector2 Size, UInt128 Hash)
+    {
+        public bool Matches(FileInfo stat) => stat.Length == Length && stat.LastWriteTimeUtc == Written;
+    }
+
+    /// <summary>
+    /// Starts reading the content folder on worker threads: every template, every sound clip, the size and content
+    /// hash of every SVG, and the names in the raster cache, so that a host can open its window meanwhile. Every load
+    /// waits for it to finish first. A file that cannot be read or is broken is left out, and its first real load
+    /// reads it again and reports it as always. Set <see cref="RasterCacheFolder"/> before.
+    /// </summary>
+    public void StartPreload()
+    {
+        if (Root == null || _preload != null) return;
+        var root = Root;
+        var cache = RasterCacheFolder;
+        _preload = Task.Run(() =>
+        {
+            var pictures = Task.Run(() => Parallel.ForEach(ContentFiles(root, ".svg"), ReadSvgInfo));
+            var listed = Task.Run(() => ListCache(cache));
+            foreach (var path in ContentFiles(root, ".json"))
+                Try(() => ReadTemplate(path));
+            foreach (var path in ContentFiles(root, ".wav"))
+                Try(() => ReadClip(path));
+            pictures.Wait();
+            _cachedFiles = listed.Result;
+        });
+    }
+
+    private static void Try(Action read)
+    {
+        try { read(); }
+        catch (Exception e) when (e is ResourceException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException) { }
+    }
+
+    /// <summary>Waits for a preload started by <see cref="StartPreload"/>, if any; after it the store is the caller's alone.</summary>
+    private void JoinPreload()
+    {
+        if (_preload is not { } preload) return;
+        _preload = null;
+        try { preload.Wait(); }
+        catch (AggregateException) { } // whatever it did not read is read on first use
+    }
+
+    private void ReadSvgInfo(string path)
+    {
+        if (FileFor(path, ".svg") is not { } file) return;
+        Try(() =>
+        {
+            var stat = new FileInfo(file);
+            var bytes = File.ReadAllBytes(file);
+            _svgInfo[path] = new SvgInfo(stat.Length, stat.LastWriteTimeUtc, SvgRasterizer.ReadSize(bytes, RelativeName(file)), RasterCache.ContentHash(bytes));
+        });
+    }
+
+    private static HashSet<string>? ListCache(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return null;
+        try { return Directory.EnumerateFiles(folder, "*.raster").Select(Path.GetFileName).ToHashSet()!; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Every file with an extension under the root, as resource paths, in ordinal order.</summary>
+    private static List<string> ContentFiles(string root, string extension)
+    {
+        var found = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(root, "*" + extension, SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
+            var path = relative[..^extension.Length];
+            if (IsSafePath(path)) found.Add(path);
+        }
+        found.Sort(StringComparer.Ordinal);
+        return found;
     }
 
     /// <summary>Finds the content folder: the one next to the program, else the nearest "Resources" above it.</summary>
@@ -203,6 +296,12 @@ public sealed class ResourceStore
 
     public Template? LoadTemplate(string path)
     {
+        JoinPreload();
+        return ReadTemplate(path);
+    }
+
+    private Template? ReadTemplate(string path)
+    {
         if (_templates.TryGetValue(path, out var t)) return t;
         var file = FileFor(path, ".json");
         if (file == null || !File.Exists(file)) return null;
@@ -212,7 +311,7 @@ public sealed class ResourceStore
             var doc = JNode.Parse(File.ReadAllBytes(file), RelativeName(file));
             var root = TemplateMerge.Resolve(doc, (basePath, at) =>
                 _loading.Contains(basePath) ? throw at.Error($"base template \"{basePath}\" builds on itself")
-                : LoadTemplate(basePath)?.Root ?? throw at.Error($"base template \"{basePath}\" does not exist"));
+                : ReadTemplate(basePath)?.Root ?? throw at.Error($"base template \"{basePath}\" does not exist"));
             CheckComponents(root);
             t = new Template(path, RelativeName(file), root);
             _templates[path] = t;
@@ -243,18 +342,27 @@ public sealed class ResourceStore
 
     public Sprite? LoadSprite(string path, SpriteOptions? options = null)
     {
+        JoinPreload();
         options ??= new SpriteOptions();
         var scale = options.RasterScale > 0 ? options.RasterScale : RasterScale;
         var key = $"{path}|{options.PixelsPerUnit}|{options.Pivot}|{scale}|{options.Size}";
         if (_sprites.TryGetValue(key, out var s)) return s;
         var file = FileFor(path, ".svg");
-        if (file == null || !File.Exists(file)) return null;
-        var bytes = File.ReadAllBytes(file);
+        if (file == null) return null;
+        var stat = new FileInfo(file);
+        if (!stat.Exists) return null;
+        byte[]? bytes = null;
+        // What the preload found, if the file is still the one it read; else the file is read and checked now.
+        if (!_svgInfo.TryGetValue(path, out var info) || !info.Matches(stat))
+        {
+            bytes = File.ReadAllBytes(file);
+            info = new SvgInfo(stat.Length, stat.LastWriteTimeUtc, SvgRasterizer.ReadSize(bytes, RelativeName(file)), RasterCache.ContentHash(bytes));
+        }
         // One raster serves every size a picture is shown at up to its own: it is drawn at the SVG's size, or at a larger
         // size asked for, and a sprite shown smaller draws the same texture into its smaller rectangle. Sprites that
         // differ in scale or pivot keep textures of their own, since game code may write into one (a body to paint)
         // and not the other.
-        var doc = SvgRasterizer.ReadSize(bytes, RelativeName(file));
+        var doc = info.Size;
         var native = options.Size.X > 0 && options.Size.Y > 0 ? options.Size : doc;
         var raster = doc.X >= native.X && doc.Y >= native.Y ? doc : native;
         var textureKey = $"{path}|{options.PixelsPerUnit}|{options.Pivot}|{scale}|{raster}";
@@ -265,9 +373,9 @@ public sealed class ResourceStore
                 // Only the size is known now; the pixels are made when the picture is first drawn or read, or in idle time.
                 var picture = new PictureSource(this, path, file, RasterCacheFolder, scale, raster);
                 texture = picture.CreateTexture();
-                if (!picture.IsCached(bytes)) _unrastered.Enqueue(picture);
+                if (!picture.IsCached(info.Hash, _cachedFiles)) _unrastered.Enqueue(picture);
             }
-            else texture = (RasterCache.TryRead(RasterCacheFolder, bytes, scale, raster) ?? RasterizeAndKeep(bytes, file, scale, raster)).Item1;
+            else texture = RasterizeAndKeep(bytes ?? File.ReadAllBytes(file), file, scale, raster).Item1;
             texture.Name = path;
             _pictures.Add(texture);
             _textures[textureKey] = texture;
@@ -291,12 +399,15 @@ public sealed class ResourceStore
         {
             var w = Math.Max(1, (int)MathF.Ceiling(size.X * scale));
             var h = Math.Max(1, (int)MathF.Ceiling(size.Y * scale));
-            var texture = new Texture2D(w, h, path, () => Pixels(w, h));
+            var texture = new Texture2D(w, h, path, target => Fill(target, w, h), $"{path}|{scale}|{size}");
             _texture = new WeakReference<Texture2D>(texture);
             return texture;
         }
 
-        public bool IsCached(byte[] bytes) => RasterCache.Exists(cache, bytes, scale, size);
+        /// <summary>Whether the cache holds the picture: listed in <paramref name="listed"/> (the cache's files when the
+        /// store was preloaded), else found on disk.</summary>
+        public bool IsCached(UInt128 hash, HashSet<string>? listed) =>
+            RasterCache.FileFor(cache, hash, scale, size) is { } name && (listed?.Contains(Path.GetFileName(name)) == true || File.Exists(name));
 
         /// <summary>Draws the picture into the cache if it is not there and not in memory already; safe on a worker
         /// thread, as it touches only the file, the cache and the rasteriser (which draws one picture at a time).</summary>
@@ -304,7 +415,7 @@ public sealed class ResourceStore
         {
             if (_broken || _texture == null || !_texture.TryGetTarget(out var t) || t.HasPixels) return;
             var bytes = Bytes();
-            if (bytes == null || RasterCache.Exists(cache, bytes, scale, size)) return;
+            if (bytes == null || RasterCache.Exists(cache, RasterCache.ContentHash(bytes), scale, size)) return;
             Draw(bytes, t.Width, t.Height, report);
         }
 
@@ -314,15 +425,19 @@ public sealed class ResourceStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         }
 
-        private Color32[] Pixels(int w, int h)
+        private void Fill(Span<Color32> target, int w, int h)
         {
             if (!_broken && Bytes() is { } bytes)
             {
-                if (RasterCache.TryReadPixels(cache, bytes, scale, size, w, h) is { } cached) return cached;
-                if (Draw(bytes, w, h, text => store.Log?.Error(text)) is { } drawn) return drawn;
+                if (RasterCache.TryReadPixels(cache, RasterCache.ContentHash(bytes), scale, size, w, h, target)) return;
+                if (Draw(bytes, w, h, text => store.Log?.Error(text)) is { } drawn)
+                {
+                    drawn.CopyTo(target);
+                    return;
+                }
             }
             // Drawn as nothing: a picture that cannot be made is reported once and left transparent.
-            return new Color32[w * h];
+            target.Clear();
         }
 
         private Color32[]? Draw(byte[] bytes, int w, int h, Action<string> report)
@@ -346,11 +461,17 @@ public sealed class ResourceStore
     {
         var result = SvgRasterizer.Rasterize(bytes, RelativeName(file), scale, size);
         Interlocked.Increment(ref _rasterCount);
-        RasterCache.Write(RasterCacheFolder, bytes, scale, size, result.Texture, result.Size);
+        RasterCache.Write(RasterCacheFolder, RasterCache.ContentHash(bytes), scale, size, result.Texture, result.Size);
         return result;
     }
 
     public AudioClip? LoadClip(string path)
+    {
+        JoinPreload();
+        return ReadClip(path);
+    }
+
+    private AudioClip? ReadClip(string path)
     {
         if (_clips.TryGetValue(path, out var c)) return c;
         var file = FileFor(path, ".wav");

@@ -16,6 +16,9 @@ public readonly record struct RectInt(int X, int Y, int Width, int Height)
     }
 }
 
+/// <summary>Fills a picture's pixels (row 0 at the bottom) into a buffer of exactly its size.</summary>
+public delegate void PixelFill(Span<Color32> target);
+
 /// <summary>
 /// A texture: row 0 is the bottom row. Writes mark a dirty rectangle; <see cref="Apply"/> hands the changed rectangle
 /// (and only that) to the host for upload.
@@ -29,7 +32,7 @@ public readonly record struct RectInt(int X, int Y, int Width, int Height)
 public sealed class Texture2D
 {
     private Color32[]? _pixels;
-    private Func<Color32[]>? _source;
+    private PixelFill? _source;
     private RectInt _dirty;
     private RectInt _pendingUpload;
 
@@ -44,12 +47,22 @@ public sealed class Texture2D
         _pendingUpload = new RectInt(0, 0, width, height);
     }
 
-    /// <summary>A texture whose pixels come from <paramref name="source"/> when first needed and again after a release;
-    /// the source returns exactly width x height pixels.</summary>
-    public Texture2D(int width, int height, string name, Func<Color32[]> source) : this(width, height, name, (Color32[]?)null)
+    /// <summary>A texture whose pixels come from <paramref name="source"/> when first needed and again after a release.</summary>
+    /// <param name="contentKey">Names the picture the source makes; see <see cref="SharedContentKey"/>.</param>
+    public Texture2D(int width, int height, string name, PixelFill source, string? contentKey = null) : this(width, height, name, (Color32[]?)null)
     {
         _source = source;
+        _contentKey = contentKey;
     }
+
+    private readonly string? _contentKey;
+
+    /// <summary>
+    /// While the texture is an unwritten picture from content, the name of that picture at its raster size: textures
+    /// with the same key hold the same pixels, so a host may keep one GPU copy for all of them. Null for a texture
+    /// that is written to or kept (its pixels are its own).
+    /// </summary>
+    public string? SharedContentKey => CanReleasePixels ? _contentKey : null;
 
     private Texture2D(int width, int height, string name, Color32[]? pixels)
     {
@@ -81,9 +94,21 @@ public sealed class Texture2D
 
     private Color32[] Restore()
     {
-        var p = _source!();
-        if (p.Length != Width * Height) throw new InvalidOperationException($"texture {Name}: its source gave {p.Length} pixels for {Width}x{Height}");
+        var p = new Color32[Width * Height];
+        _source!(p);
         return p;
+    }
+
+    /// <summary>
+    /// Copies the pixels into <paramref name="target"/> (at least width x height). A picture that holds no pixels now
+    /// has its source fill the buffer and stays without them, so a host can upload it again with no new array.
+    /// </summary>
+    public void CopyPixelsTo(Span<Color32> target)
+    {
+        var count = Width * Height;
+        if (target.Length < count) throw new ArgumentException($"a buffer of {target.Length} pixels is smaller than {Name} ({Width}x{Height})", nameof(target));
+        if (_pixels != null) _pixels.CopyTo(target);
+        else _source!(target[..count]);
     }
 
     /// <summary>

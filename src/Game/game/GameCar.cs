@@ -23,7 +23,8 @@ public class GameCar : IGameService
     private SpriteRenderer? _carSpriteRenderer;
     private SpriteRenderer? _disc1;
     private SpriteRenderer? _disc2;
-    private Color32[] _pixelsBack = Array.Empty<Color32>();
+    private Color32[]? _pixelsBack;
+    private Texture2D? _backTexture;
     private Transform? _repairFirst;
     private Transform? _repairSecond;
     private Transform? _repairThird;
@@ -61,7 +62,9 @@ public class GameCar : IGameService
     public int UndersideLayout { get; private set; }
     public IReadOnlyDictionary<Enumerators.Tools, List<CarHandle>> RepairsFirst => _repairsFirst;
     public IReadOnlyDictionary<Enumerators.ToolsSecond, List<CarDnoHandle>> RepairsSecondTable => _repairsSecond;
-    public Color32[] PixelsBack => _pixelsBack;
+    /// <summary>The body's own pixels, saved when the level starts; read again from the body's picture when asked for
+    /// after the level was left (they are not kept between levels).</summary>
+    public Color32[] PixelsBack => _pixelsBack ??= _backTexture?.GetPixels() ?? Array.Empty<Color32>();
     public SpriteRenderer? CarSpriteRenderer => _carSpriteRenderer;
     public Animator? Animator => _animator;
 
@@ -103,6 +106,7 @@ public class GameCar : IGameService
         _repairsSecond = new Dictionary<Enumerators.ToolsSecond, List<CarDnoHandle>>();
         _repairsThird = new DesignCar(_repairThird, this);
         var backTexture = _build.ImageAt(_repairThird, "Back").Sprite?.Texture;
+        _backTexture = backTexture;
         _pixelsBack = backTexture?.GetPixels(0, 0, backTexture.Width, backTexture.Height) ?? Array.Empty<Color32>();
         _defectTireFront1 = _build.TireOverlay(_repairThird, 0);
         _defectTireFront2 = _build.TireOverlay(_repairThird, 1);
@@ -136,7 +140,11 @@ public class GameCar : IGameService
         if (source == null || target == null) return;
         target.SetPixels(0, 0, target.Width, target.Height, source.GetPixels(0, 0, source.Width, source.Height));
         target.Apply();
+        _drivingPainted = true;
     }
+
+    // Whether the driving car wears the design now, so that leaving the level puts its own picture back.
+    private bool _drivingPainted;
 
     public void SetSpritedisc()
     {
@@ -148,9 +156,11 @@ public class GameCar : IGameService
     public void SetDefoldTextur()
     {
         var target = _carSpriteRenderer?.Sprite?.Texture;
-        if (target == null || _pixelsBack.Length != target.Width * target.Height) return;
-        target.SetPixels(0, 0, target.Width, target.Height, _pixelsBack);
+        var saved = PixelsBack;
+        if (target == null || saved.Length != target.Width * target.Height) return;
+        target.SetPixels(0, 0, target.Width, target.Height, saved);
         target.Apply();
+        _drivingPainted = false;
     }
 
     // ----- the stage machine -----
@@ -379,6 +389,10 @@ public class GameCar : IGameService
 
     public void DistroyGame()
     {
+        // The body's saved pixels are only needed while the level runs (a megabyte a car otherwise, for every car
+        // played); the next play saves them again.
+        if (_drivingPainted) SetDefoldTextur();
+        _pixelsBack = null;
         World.Destroy(_objectLevel?.SceneObject);
         World.Destroy(_animationCar);
         _repairsThird?.FreeTextures();

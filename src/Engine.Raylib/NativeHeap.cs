@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+
+namespace TinyGarage.Engine.Raylib;
+
+/// <summary>
+/// Sets how the C library's allocator hands large blocks back. Under software GL a texture's pixels live in memory the
+/// GL driver allocates with malloc; by default the allocator raises its "give large blocks their own mapping" size to
+/// that of every large block freed, so after the first textures are freed the next ones come from the shared heap and
+/// their memory stays with the process when they are freed in turn. A fixed size keeps large blocks in mappings of
+/// their own, returned to the system on free. Does nothing where the C library is not glibc.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+    private const int TrimThreshold = -1; // M_TRIM_THRESHOLD
+
+    /// <summary>Blocks of this size and more get their own mapping (glibc's default before it starts adjusting).</summary>
+    public const int LargeBlock = 128 * 1024;
+
+    private static bool _done;
+
+    /// <summary>Call once, early, before the window and the GL driver allocate.</summary>
+    public static void KeepLargeBlocksApart()
+    {
+        if (_done || !OperatingSystem.IsLinux()) return;
+        _done = true;
+        try
+        {
+            // Setting either fixes both: the allocator stops moving them.
+            SetOption(MmapThreshold, LargeBlock);
+            SetOption(TrimThreshold, 2 * LargeBlock);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int SetOption(int option, int value);
+}
