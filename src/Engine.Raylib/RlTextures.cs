@@ -42,9 +42,12 @@ internal sealed unsafe class RlTextures : IDisposable
     public const double UnusedSeconds = 2;
     private const double SweepEvery = 0.5;
 
+    private readonly ITextureDevice _device;
     private readonly List<GpuTexture> _live = new();
     private readonly Dictionary<string, GpuTexture> _shared = new();
     private double _lastSweep;
+
+    public RlTextures(ITextureDevice? device = null) { _device = device ?? new RlTextureDevice(); }
 
     /// <summary>GPU textures held now.</summary>
     public int Count => _live.Count;
@@ -52,7 +55,7 @@ internal sealed unsafe class RlTextures : IDisposable
     /// <summary>The GL texture id to draw <paramref name="texture"/> with (raylib's white texel for null).</summary>
     public uint Get(Texture2D? texture, double now)
     {
-        if (texture == null) return Rlgl.GetTextureIdDefault();
+        if (texture == null) return _device.White;
         var gpu = texture.HostHandle as GpuTexture;
         // Written to since it was shared: from now on it needs a copy of its own.
         if (gpu is { SharedKey: not null } && texture.SharedContentKey == null)
@@ -85,7 +88,7 @@ internal sealed unsafe class RlTextures : IDisposable
         return gpu.Id;
     }
 
-    private static GpuTexture Create(Texture2D texture, string? key)
+    private GpuTexture Create(Texture2D texture, string? key)
     {
         var count = texture.Width * texture.Height;
         // A buffer of the C heap's, freed at once: a large one is a mapping of its own, returned to the system on free.
@@ -95,10 +98,7 @@ internal sealed unsafe class RlTextures : IDisposable
             var staging = new Span<Color32>(buffer, count);
             texture.CopyPixelsTo(staging);
             Premultiply(staging, staging);
-            var id = Rlgl.LoadTexture(buffer, texture.Width, texture.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
-            var handle = Handle(id, texture);
-            RL.SetTextureFilter(handle, Raylib_cs.TextureFilter.Bilinear);
-            RL.SetTextureWrap(handle, Raylib_cs.TextureWrap.Clamp);
+            var id = _device.Create(staging, texture.Width, texture.Height);
             texture.TakePendingUpload();
             return new GpuTexture(id, texture, key);
         }
@@ -114,7 +114,7 @@ internal sealed unsafe class RlTextures : IDisposable
 
     private void Free(GpuTexture gpu)
     {
-        Rlgl.UnloadTexture(gpu.Id);
+        _device.Delete(gpu.Id);
         foreach (var w in gpu.Owners)
             if (w.TryGetTarget(out var owner) && ReferenceEquals(owner.HostHandle, gpu)) owner.HostHandle = null;
         gpu.Owners.Clear();
@@ -122,7 +122,7 @@ internal sealed unsafe class RlTextures : IDisposable
         _live.Remove(gpu);
     }
 
-    private static void Upload(GpuTexture gpu, Texture2D texture, RectInt r)
+    private void Upload(GpuTexture gpu, Texture2D texture, RectInt r)
     {
         r = Clamp(r, texture);
         if (r.IsEmpty) return;
@@ -132,8 +132,7 @@ internal sealed unsafe class RlTextures : IDisposable
             var pixels = texture.RawPixels;
             for (var row = 0; row < r.Height; row++)
                 Premultiply(pixels.Slice((r.Y + row) * texture.Width + r.X, r.Width), staging.AsSpan(row * r.Width, r.Width));
-            fixed (Color32* p = staging)
-                RL.UpdateTextureRec(Handle(gpu.Id, texture), new Raylib_cs.Rectangle(r.X, r.Y, r.Width, r.Height), p);
+            _device.Update(gpu.Id, texture.Width, texture.Height, r, staging.AsSpan(0, r.Width * r.Height));
         }
         finally { ArrayPool<Color32>.Shared.Return(staging); }
     }
@@ -156,15 +155,6 @@ internal sealed unsafe class RlTextures : IDisposable
             target[i] = new Color32((byte)((c.R * a + 127) / 255), (byte)((c.G * a + 127) / 255), (byte)((c.B * a + 127) / 255), a);
         }
     }
-
-    private static RlTexture Handle(uint id, Texture2D t) => new()
-    {
-        Id = id,
-        Width = t.Width,
-        Height = t.Height,
-        Mipmaps = 1,
-        Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-    };
 
     /// <summary>Frees the GPU textures nobody draws any more; cheap enough to call every frame.</summary>
     public void Sweep(double now)

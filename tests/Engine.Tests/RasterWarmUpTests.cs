@@ -162,4 +162,43 @@ public sealed class RasterWarmUpTests : IDisposable
         var error = Assert.Single(scene.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains("Resources/Sprites/Dot.svg", error.Text);
     }
+
+    [Fact]
+    public void A_preloaded_store_loads_what_a_plain_one_does_and_still_reports_broken_files_where_they_are_used()
+    {
+        WithPictures()
+            .Write("Broken.json", "{ \"name\": \"Broken\", \"components\": [ { \"type\": \"NoSuchThing\" } ] }")
+            .Write("Sounds/Beep.wav", Wav(new short[] { 0, 16384, -16384 }));
+        var plain = CachedStore();
+        var preloaded = CachedStore();
+        preloaded.StartPreload();
+
+        Assert.Equal(plain.LoadTemplate("Thing")!.Root.DeepClone().Members.Count, preloaded.LoadTemplate("Thing")!.Root.Members.Count);
+        Assert.Equal(plain.LoadClip("Sounds/Beep")!.Samples, preloaded.LoadClip("Sounds/Beep")!.Samples);
+        var e = Assert.Throws<ResourceException>(() => preloaded.LoadTemplate("Broken"));
+        Assert.Contains("NoSuchThing", e.Message);
+        Assert.Equal((16, 8), (preloaded.LoadSprite("Sprites/Dot")!.Texture.Width, preloaded.LoadSprite("Sprites/Dot")!.Texture.Height));
+    }
+
+    [Fact]
+    public void A_picture_changed_after_the_preload_read_it_is_read_again()
+    {
+        WithPictures();
+        var store = CachedStore();
+        store.StartPreload();
+        store.LoadTemplate("Thing"); // waits for the preload
+        _content.Write("Sprites/Dot.svg", Dot.Replace("width=\"16\"", "width=\"24\"") + "   ");
+        Assert.Equal(24, store.LoadSprite("Sprites/Dot")!.Texture.Width);
+    }
+
+    private static byte[] Wav(short[] samples)
+    {
+        using var m = new MemoryStream();
+        using var w = new BinaryWriter(m);
+        w.Write("RIFF"u8.ToArray()); w.Write(36 + samples.Length * 2); w.Write("WAVE"u8.ToArray());
+        w.Write("fmt "u8.ToArray()); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8.ToArray()); w.Write(samples.Length * 2);
+        foreach (var s in samples) w.Write(s);
+        return m.ToArray();
+    }
 }

@@ -1,0 +1,144 @@
+using TinyGarage.Engine;
+using TinyGarage.Engine.Raylib;
+
+namespace TinyGarage.Engine.Tests;
+
+/// <summary>The desktop host's texture store against a stand-in device: which pictures share a GPU copy, when a copy
+/// is made, updated and freed, and what it is made from.</summary>
+public sealed class HostTextureTests : IDisposable
+{
+    private const string Flag = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"8\" height=\"4\"><rect width=\"8\" height=\"4\" fill=\"#FF0000\"/></svg>";
+    private readonly ContentFolder _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    private sealed class Device : ITextureDevice
+    {
+        private uint _next = 10;
+        public readonly Dictionary<uint, Color32[]> Live = new();
+        public readonly List<(uint Id, RectInt Rect)> Updates = new();
+        public int Created;
+
+        public uint White => 1;
+
+        public uint Create(ReadOnlySpan<Color32> pixels, int width, int height)
+        {
+            Assert.Equal(width * height, pixels.Length);
+            Created++;
+            Live[_next] = pixels.ToArray();
+            return _next++;
+        }
+
+        public void Update(uint id, int width, int height, RectInt rect, ReadOnlySpan<Color32> pixels)
+        {
+            Assert.True(Live.ContainsKey(id), $"texture {id} was updated after it was deleted");
+            Updates.Add((id, rect));
+        }
+
+        public void Delete(uint id) => Assert.True(Live.Remove(id), $"texture {id} was deleted twice");
+    }
+
+    /// <summary>A store over a raster cache holding the flag, and the flag loaded with two pivots (two textures).</summary>
+    private (ResourceStore Store, Texture2D A, Texture2D B) TwoFlags()
+    {
+        _content.Write("Sprites/Flag.svg", Flag);
+        var store = _content.Store();
+        store.RasterCacheFolder = Path.Combine(Path.GetDirectoryName(_content.Root)!, "cache");
+        var a = store.LoadSprite("Sprites/Flag")!.Texture;
+        var b = store.LoadSprite("Sprites/Flag", new SpriteOptions { Pivot = new Vector2(0, 0) })!.Texture;
+        Assert.NotSame(a, b);
+        return (store, a, b);
+    }
+
+    [Fact]
+    public void Textures_of_one_unwritten_picture_share_a_copy_made_without_keeping_their_pixels()
+    {
+        var (store, a, b) = TwoFlags();
+        var device = new Device();
+        var textures = new RlTextures(device);
+
+        var id = textures.Get(a, 0);
+        Assert.Equal(id, textures.Get(b, 0));
+        Assert.Equal(1, device.Created);
+        Assert.Equal(1, textures.Count);
+        Assert.All(device.Live[id], p => Assert.Equal(new Color32(255, 0, 0, 255), p));
+        // The picture was read straight into the upload: neither texture holds its pixels now.
+        Assert.False(a.HasPixels);
+        Assert.False(b.HasPixels);
+        Assert.Equal(4L * 8 * 4, store.UploadedBytes);
+    }
+
+    [Fact]
+    public void A_shared_texture_that_is_written_gets_its_own_copy_and_the_other_keeps_the_picture()
+    {
+        var (_, a, b) = TwoFlags();
+        var device = new Device();
+        var textures = new RlTextures(device);
+        var shared = textures.Get(a, 0);
+        textures.Get(b, 0);
+
+        b.SetPixel(0, 0, new Color32(0, 0, 255, 255));
+        b.Apply();
+        var own = textures.Get(b, 1);
+
+        Assert.NotEqual(shared, own);
+        Assert.Equal(shared, textures.Get(a, 1));
+        Assert.Equal(new Color32(0, 0, 255, 255), device.Live[own][0]);
+        Assert.Equal(new Color32(255, 0, 0, 255), device.Live[shared][0]);
+        Assert.Empty(device.Updates);
+
+        // Later writes go to its own copy, changed rectangle only.
+        b.SetPixel(3, 2, new Color32(0, 255, 0, 255));
+        b.Apply();
+        textures.Get(b, 2);
+        Assert.Equal(new[] { (own, new RectInt(3, 2, 1, 1)) }, device.Updates);
+    }
+
+    [Fact]
+    public void A_copy_not_drawn_for_a_while_is_freed_and_made_again_when_drawn()
+    {
+        var (_, a, b) = TwoFlags();
+        var device = new Device();
+        var textures = new RlTextures(device);
+        textures.Get(a, 0);
+        textures.Get(b, 0);
+
+        textures.Sweep(RlTextures.UnusedSeconds - 0.1);
+        Assert.Equal(1, textures.Count);
+        textures.Sweep(RlTextures.UnusedSeconds + 1); // sweeps come at most twice a second
+        Assert.Equal(0, textures.Count);
+        Assert.Empty(device.Live);
+        Assert.Null(a.HostHandle);
+        Assert.Null(b.HostHandle);
+
+        var again = textures.Get(b, 10);
+        Assert.Equal(2, device.Created);
+        Assert.All(device.Live[again], p => Assert.Equal(new Color32(255, 0, 0, 255), p));
+        Assert.False(b.HasPixels);
+
+        // One that is drawn every frame stays.
+        for (var t = 10.0; t < 10 + 3 * RlTextures.UnusedSeconds; t += 0.25)
+        {
+            textures.Get(b, t);
+            textures.Sweep(t);
+        }
+        Assert.Equal(1, textures.Count);
+    }
+
+    [Fact]
+    public void A_texture_of_its_own_is_not_shared_and_its_copy_is_made_from_its_pixels()
+    {
+        var device = new Device();
+        var textures = new RlTextures(device);
+        var first = new Texture2D(2, 2);
+        var second = new Texture2D(2, 2);
+        first.SetPixel(1, 1, new Color32(255, 255, 255, 128));
+        first.Apply();
+
+        Assert.NotEqual(textures.Get(first, 0), textures.Get(second, 0));
+        Assert.Equal(1u, textures.Get(null, 0));
+        // Uploaded premultiplied.
+        Assert.Equal(new Color32(128, 128, 128, 128), device.Live[textures.Get(first, 0)][3]);
+        Assert.True(first.HasPixels);
+    }
+}
