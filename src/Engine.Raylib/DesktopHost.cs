@@ -83,8 +83,10 @@ public sealed class DesktopHost : IFrameHost
         NativeHeap.KeepLargeBlocksApart();
         var data = HostLog.DataFolder;
         StartUpCompilation.Begin(data);
-        // The content is read on worker threads while the window opens.
+        // The content is read on worker threads while the window opens, the first frame's pictures at the density the
+        // window asked for will need (if the window comes out another size, they are made again at its density).
         if (data != null) _scene.Resources.RasterCacheFolder ??= Path.Combine(data, "raster-cache");
+        _scene.Resources.RasterScale = RasterScaleFor(Math.Max(_options.Width, MinWidth), Math.Max(_options.Height, MinHeight));
         _scene.Resources.StartPreload();
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow | Raylib_cs.ConfigFlags.VSyncHint);
         RL.InitWindow(Math.Max(_options.Width, MinWidth), Math.Max(_options.Height, MinHeight), Title);
@@ -103,11 +105,11 @@ public sealed class DesktopHost : IFrameHost
             if (_options.Width < MinWidth || _options.Height < MinHeight)
                 _scene.Log.Info($"A window is at least {MinWidth}x{MinHeight}; {_options.Width}x{_options.Height} was asked for");
             var (width, height) = UpdateScreen();
-            _scene.Resources.RasterScale = MathF.Max(1f, _scene.Screen.CanvasScale);
+            _scene.Resources.RasterScale = RasterScaleFor(width, height);
             if (_options.NoBrowser) _scene.Application.UrlLauncher = uri => { _scene.Log.Info($"Would open {uri.AbsoluteUri}"); return true; };
             _scene.Application.UrlLauncher ??= ApplicationServices.LaunchWithSystemOpener;
             _scene.Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, drawing {width}x{height} pixels; log in {log.FilePath ?? "the console only"}");
-            _renderer = new RlRenderer(_scene.Log);
+            _renderer = new RlRenderer(_scene.Log) { LoadPixels = _scene.Resources.LoadPixels };
             _pointer = new RlPointer(XRawButtons.TryOpen(_scene.Log));
             _audio = RlAudio.Open(_scene.Log, !_options.NoAudio);
 
@@ -177,6 +179,9 @@ public sealed class DesktopHost : IFrameHost
             if (_options.FramesReport > 0 && _frames >= _options.FramesReport) _scene.Application.Quit();
         }
     }
+
+    /// <summary>Pictures are rasterised at the canvas's scale on screen, and never below their own size.</summary>
+    private static float RasterScaleFor(int width, int height) => MathF.Max(1f, Screen.FitScale(width, height));
 
     /// <summary>Real seconds since the first frame was shown: what --after and the replay's times count.</summary>
     private double Seconds => _sinceFirstFrame.Elapsed.TotalSeconds;

@@ -24,9 +24,13 @@ internal sealed class RlRenderer : IDisposable
 
     public int TextureCount => _textures.Count;
 
+    /// <summary>Makes the pixels of several pictures at once before their first draw; one at a time when not set.</summary>
+    public Action<IReadOnlyList<Texture2D>>? LoadPixels { get; set; }
+
     /// <summary>Draws the list between BeginDrawing and EndDrawing, leaving raylib's state as it found it.</summary>
     public void Draw(DrawList list, int width, int height, double now)
     {
+        if (LoadPixels != null && _textures.PicturesToLoad(list) is { Count: > 1 } pictures) LoadPixels(pictures);
         RL.ClearBackground(ToOpaque(list.ClearColor));
         Rlgl.DrawRenderBatchActive();
         Rlgl.LoadIdentity();

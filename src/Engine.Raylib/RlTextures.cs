@@ -39,8 +39,8 @@ internal sealed class GpuTexture
 internal sealed unsafe class RlTextures : IDisposable
 {
     /// <summary>How long a GPU texture may go undrawn before it is freed.</summary>
-    public const double UnusedSeconds = 2;
-    private const double SweepEvery = 0.5;
+    public const double UnusedSeconds = 0.5;
+    private const double SweepEvery = 0.25;
 
     private readonly ITextureDevice _device;
     private readonly List<GpuTexture> _live = new();
@@ -51,6 +51,31 @@ internal sealed unsafe class RlTextures : IDisposable
 
     /// <summary>GPU textures held now.</summary>
     public int Count => _live.Count;
+
+    /// <summary>
+    /// The pictures of <paramref name="list"/> that will need a copy made and have no pixels in memory, gathered so
+    /// that their pixels can be made together (see <see cref="ResourceStore.LoadPixels"/>) before they are drawn.
+    /// </summary>
+    public IReadOnlyList<Texture2D> PicturesToLoad(DrawList list)
+    {
+        _toLoad.Clear();
+        foreach (var c in list.Commands)
+        {
+            if (c.Texture is not { } t || t.HostHandle is GpuTexture || t.HasPixels || _toLoad.Contains(t)) continue;
+            if (t.SharedContentKey is { } key && (_shared.ContainsKey(key) || SameKeyQueued(key))) continue;
+            _toLoad.Add(t);
+        }
+        return _toLoad;
+    }
+
+    private readonly List<Texture2D> _toLoad = new();
+
+    private bool SameKeyQueued(string key)
+    {
+        foreach (var t in _toLoad)
+            if (t.SharedContentKey == key) return true;
+        return false;
+    }
 
     /// <summary>The GL texture id to draw <paramref name="texture"/> with (raylib's white texel for null).</summary>
     public uint Get(Texture2D? texture, double now)

@@ -201,4 +201,70 @@ public sealed class RasterWarmUpTests : IDisposable
         foreach (var s in samples) w.Write(s);
         return m.ToArray();
     }
+
+    [Fact]
+    public void A_preload_starts_drawing_the_first_frames_pictures_and_their_first_use_draws_nothing_again()
+    {
+        WithPictures();
+        var store = CachedStore();
+        store.PreloadFirst.Add("Thing");
+        store.StartPreload();
+        var scene = new Scene(store);
+        var thing = scene.Instantiate(store.LoadTemplate("Thing")!);
+        var dot = thing.GetComponent<Image>()!.Sprite!.Texture;
+        var big = thing.Find("Big")!.GetComponent<Image>()!.Sprite!.Texture;
+
+        store.LoadPixels(new[] { dot, big });
+        Assert.Equal(new Color32(255, 0, 0, 255), dot.GetPixel(2, 2));
+        Assert.Equal(new Color32(0, 255, 0, 255), big.GetPixel(10, 10));
+        Assert.Equal(2, store.RasterCount);
+
+        // Made again later (after their pixels were dropped), they come from the cache.
+        foreach (var t in new[] { dot, big })
+        {
+            t.HostHandle = "uploaded";
+            t.TakePendingUpload();
+        }
+        Assert.Equal(2, store.ReleaseUploadedPixels());
+        Assert.False(dot.HasPixels);
+        Assert.Equal(new Color32(255, 0, 0, 255), dot.GetPixel(2, 2));
+        Assert.Equal(2, store.RasterCount);
+    }
+
+    [Fact]
+    public void Loading_pixels_ahead_draws_only_what_the_cache_lacks()
+    {
+        WithPictures();
+        var first = CachedStore();
+        _ = first.LoadSprite("Sprites/Dot")!.Texture.GetPixels(); // now cached
+
+        var store = CachedStore();
+        var dot = store.LoadSprite("Sprites/Dot")!.Texture;
+        var bar = store.LoadSprite("Sprites/Bar")!.Texture;
+        store.LoadPixels(new[] { dot, bar });
+        Assert.False(dot.HasPixels, "a cached picture is left for the host to read straight into its upload");
+        Assert.True(bar.HasPixels);
+        Assert.Equal(1, store.RasterCount);
+    }
+
+    [Fact]
+    public void Pictures_drawn_on_several_threads_at_once_come_out_as_drawn_one_at_a_time()
+    {
+        var pictures = Enumerable.Range(0, 24).Select(i => System.Text.Encoding.UTF8.GetBytes($"""
+            <svg xmlns="http://www.w3.org/2000/svg" width="{40 + i}" height="30">
+              <defs><linearGradient id="g{i}" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#3FA9F5"/><stop offset="1" stop-color="#FF5E57"/></linearGradient></defs>
+              <rect width="100%" height="100%" fill="url(#g{i})"/>
+              <circle cx="{10 + i}" cy="15" r="{5 + i % 7}" fill="#FFD93D" stroke="#20A35A" stroke-width="2"/>
+              <path d="M2 28 Q 20 {i} 38 28 Z" fill="#4CD97B" opacity="0.7"/>
+            </svg>
+            """)).ToArray();
+        var one = pictures.Select(p => SvgRasterizer.Rasterize(p, "picture.svg", 1.5f, default).Texture.GetPixels()).ToArray();
+        for (var round = 0; round < 3; round++)
+        {
+            var many = new Color32[pictures.Length][];
+            Parallel.For(0, pictures.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+                i => many[i] = SvgRasterizer.Rasterize(pictures[i], "picture.svg", 1.5f, default).Texture.GetPixels());
+            for (var i = 0; i < pictures.Length; i++) Assert.Equal(one[i], many[i]);
+        }
+    }
 }

@@ -112,7 +112,9 @@ public sealed class ResourceStore
     /// nothing now: the template is read in an idle step.</summary>
     public void QueueWarmUp(string templatePath) => _warmUpTemplates.Enqueue(templatePath);
 
-    private void CollectSprites(JNode node)
+    private void CollectSprites(JNode node) => CollectSprites(node, _warmUp);
+
+    private void CollectSprites(JNode node, Queue<(string Path, SpriteOptions Options)> into)
     {
         if (node["components"] is { } comps)
         {
@@ -122,11 +124,11 @@ public sealed class ResourceStore
                 foreach (var (key, value) in entry.Members)
                 {
                     if (MemberCache.Find(type, key) is not { } member || member.Type != typeof(Sprite) || value.Kind == JKind.Null) continue;
-                    _warmUp.Enqueue(ValueConverter.SpriteRef(value));
+                    into.Enqueue(ValueConverter.SpriteRef(value));
                 }
             }
         }
-        if (node["children"] is { } children) foreach (var c in children.Items) CollectSprites(c);
+        if (node["children"] is { } children) foreach (var c in children.Items) CollectSprites(c, into);
     }
 
     /// <summary>Rasterises queued sprites until the budget is spent (at least one); false when nothing is left. With a
@@ -192,13 +194,32 @@ public sealed class ResourceStore
         {
             var pictures = Task.Run(() => Parallel.ForEach(ContentFiles(root, ".svg"), ReadSvgInfo));
             var listed = Task.Run(() => ListCache(cache));
-            foreach (var path in ContentFiles(root, ".json"))
-                Try(() => ReadTemplate(path));
-            foreach (var path in ContentFiles(root, ".wav"))
-                Try(() => ReadClip(path));
-            pictures.Wait();
+            var clips = Task.Run(() =>
+            {
+                foreach (var path in ContentFiles(root, ".wav")) Try(() => ReadClip(path));
+            });
+            // The first frame's templates first, so that drawing their pictures can start.
+            foreach (var path in PreloadFirst) Try(() => ReadTemplate(path));
+            var first = Task.Run(DrawFirstPictures);
+            foreach (var path in ContentFiles(root, ".json")) Try(() => ReadTemplate(path));
+            Task.WaitAll(pictures, clips, first);
             _cachedFiles = listed.Result;
         });
+    }
+
+    /// <summary>Templates whose pictures a preload starts drawing when the raster cache lacks them, at
+    /// <see cref="RasterScale"/>: what the first frame shows, so that a first run does not wait as long for them.</summary>
+    public List<string> PreloadFirst { get; } = new();
+
+    private void DrawFirstPictures()
+    {
+        var sprites = new Queue<(string Path, SpriteOptions Options)>();
+        foreach (var path in PreloadFirst)
+            if (_templates.GetValueOrDefault(path) is { } template) CollectSprites(template.Root, sprites);
+        foreach (var (path, options) in sprites) Try(() => ReadSprite(path, options));
+        // Each on a worker of its own, while the pages are built; nothing here waits for them.
+        foreach (var picture in _unrastered)
+            if (picture.Texture is { } t) picture.DrawEarly(t.Width, t.Height, Report);
     }
 
     private static void Try(Action read)
@@ -247,6 +268,33 @@ public sealed class ResourceStore
         found.Sort(StringComparer.Ordinal);
         return found;
     }
+
+    private readonly int _ownerThread = Environment.CurrentManagedThreadId;
+
+    /// <summary>Logs a picture's problem now on the store's own thread; from another thread it waits for the next idle
+    /// step or <see cref="LoadPixels"/>, since the log belongs to the game's thread.</summary>
+    private void Report(string text)
+    {
+        if (Environment.CurrentManagedThreadId == _ownerThread) Log?.Error(text);
+        else _workerErrors.Enqueue(text);
+    }
+
+    /// <summary>
+    /// Makes the pixels of pictures about to be drawn for the first time, several at once on spare cores: read from the
+    /// raster cache, or drawn (the first frame of a run without a cache). Pictures found broken are logged, once.
+    /// </summary>
+    public void LoadPixels(IReadOnlyList<Texture2D> textures)
+    {
+        // Only those the cache lacks: a cached one is read straight into its upload by the host, without an array.
+        var drawn = new List<Texture2D>();
+        foreach (var t in textures)
+            if (_sourceOf.TryGetValue(t, out var picture) && !t.HasPixels && !picture.IsCachedNow()) drawn.Add(t);
+        if (drawn.Count == 1) _ = drawn[0].RawPixels;
+        else if (drawn.Count > 1) Parallel.ForEach(drawn, t => _ = t.RawPixels);
+        while (_workerErrors.TryDequeue(out var error)) Log?.Error(error);
+    }
+
+    private readonly Dictionary<Texture2D, PictureSource> _sourceOf = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Finds the content folder: the one next to the program, else the nearest "Resources" above it.</summary>
     public static string? FindDefaultRoot()
@@ -343,6 +391,13 @@ public sealed class ResourceStore
     public Sprite? LoadSprite(string path, SpriteOptions? options = null)
     {
         JoinPreload();
+        var sprite = ReadSprite(path, options);
+        while (_workerErrors.TryDequeue(out var error)) Log?.Error(error);
+        return sprite;
+    }
+
+    private Sprite? ReadSprite(string path, SpriteOptions? options)
+    {
         options ??= new SpriteOptions();
         var scale = options.RasterScale > 0 ? options.RasterScale : RasterScale;
         var key = $"{path}|{options.PixelsPerUnit}|{options.Pivot}|{scale}|{options.Size}";
@@ -371,8 +426,9 @@ public sealed class ResourceStore
             if (RasterCacheFolder != null)
             {
                 // Only the size is known now; the pixels are made when the picture is first drawn or read, or in idle time.
-                var picture = new PictureSource(this, path, file, RasterCacheFolder, scale, raster);
+                var picture = new PictureSource(this, path, file, RasterCacheFolder, scale, raster, info.Hash);
                 texture = picture.CreateTexture();
+                _sourceOf[texture] = picture;
                 if (!picture.IsCached(info.Hash, _cachedFiles)) _unrastered.Enqueue(picture);
             }
             else texture = RasterizeAndKeep(bytes ?? File.ReadAllBytes(file), file, scale, raster).Item1;
@@ -389,10 +445,16 @@ public sealed class ResourceStore
     }
 
     /// <summary>How a picture's pixels are made again: from the raster cache, else by drawing the SVG (and caching it).</summary>
-    private sealed class PictureSource(ResourceStore store, string path, string file, string cache, float scale, Vector2 size)
+    private sealed class PictureSource(ResourceStore store, string path, string file, string cache, float scale, Vector2 size, UInt128 hash)
     {
+        /// <summary>Whether the cache holds the picture as the store first read it.</summary>
+        public bool IsCachedNow() => RasterCache.Exists(cache, hash, scale, size);
+
         private WeakReference<Texture2D>? _texture;
         private bool _broken;
+
+        /// <summary>The texture made by <see cref="CreateTexture"/>, while it is alive.</summary>
+        public Texture2D? Texture => _texture != null && _texture.TryGetTarget(out var t) ? t : null;
 
         /// <summary>The texture, at the raster size, without its pixels.</summary>
         public Texture2D CreateTexture()
@@ -409,8 +471,15 @@ public sealed class ResourceStore
         public bool IsCached(UInt128 hash, HashSet<string>? listed) =>
             RasterCache.FileFor(cache, hash, scale, size) is { } name && (listed?.Contains(Path.GetFileName(name)) == true || File.Exists(name));
 
+        private Task<Color32[]?>? _early;
+
+        /// <summary>Starts drawing the picture on a worker now, for a first use soon: that use waits for it rather
+        /// than drawing it again.</summary>
+        public void DrawEarly(int w, int h, Action<string> report) =>
+            _early ??= Task.Run(() => Bytes() is { } bytes ? Draw(bytes, w, h, report) : null);
+
         /// <summary>Draws the picture into the cache if it is not there and not in memory already; safe on a worker
-        /// thread, as it touches only the file, the cache and the rasteriser (which draws one picture at a time).</summary>
+        /// thread, as it touches only the file, the cache and the rasteriser (which draws on several threads at once).</summary>
         public void EnsureCached(Action<string> report)
         {
             if (_broken || _texture == null || !_texture.TryGetTarget(out var t) || t.HasPixels) return;
@@ -427,10 +496,16 @@ public sealed class ResourceStore
 
         private void Fill(Span<Color32> target, int w, int h)
         {
+            // Drawn early: taken once; after it the cache has the picture.
+            if (Interlocked.Exchange(ref _early, null) is { } early && early.Result is { } drawnEarly)
+            {
+                drawnEarly.CopyTo(target);
+                return;
+            }
             if (!_broken && Bytes() is { } bytes)
             {
                 if (RasterCache.TryReadPixels(cache, RasterCache.ContentHash(bytes), scale, size, w, h, target)) return;
-                if (Draw(bytes, w, h, text => store.Log?.Error(text)) is { } drawn)
+                if (Draw(bytes, w, h, store.Report) is { } drawn)
                 {
                     drawn.CopyTo(target);
                     return;
@@ -502,11 +577,10 @@ public sealed class ResourceStore
         ListFolder(folder, ".svg").Select(p => (p[(p.LastIndexOf('/') + 1)..], LoadSprite(p)!.Texture)).ToList();
 }
 
-/// <summary>Rasterises SVG documents into textures with Svg.Skia.</summary>
+/// <summary>Rasterises SVG documents into textures with Svg.Skia; several threads may rasterise at once, each with a
+/// document of its own.</summary>
 public static class SvgRasterizer
 {
-    private static readonly object Sync = new();
-
     /// <summary>Returns the texture (row 0 at the bottom) and the picture's size in canvas units.</summary>
     public static (Texture2D Texture, Vector2 Size) Rasterize(byte[] svgBytes, string file, float scale, Vector2 wantedSize)
     {
@@ -514,35 +588,31 @@ public static class SvgRasterizer
         var size = wantedSize.X > 0 && wantedSize.Y > 0 ? wantedSize : docSize;
         var w = Math.Max(1, (int)MathF.Ceiling(size.X * scale));
         var h = Math.Max(1, (int)MathF.Ceiling(size.Y * scale));
-        lock (Sync)
+        using var svg = new Svg.Skia.SKSvg();
+        using var stream = new MemoryStream(svgBytes);
+        var picture = svg.Load(stream) ?? throw new ResourceException(file, "document", "the SVG could not be drawn");
+        var cull = picture.CullRect;
+        var srcW = cull.Width > 0 ? cull.Width : docSize.X;
+        var srcH = cull.Height > 0 ? cull.Height : docSize.Y;
+        var info = new SkiaSharp.SKImageInfo(w, h, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
+        using var bitmap = new SkiaSharp.SKBitmap(info);
+        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
         {
-            using var svg = new Svg.Skia.SKSvg();
-            using var stream = new MemoryStream(svgBytes);
-            var picture = svg.Load(stream) ?? throw new ResourceException(file, "document", "the SVG could not be drawn");
-            var cull = picture.CullRect;
-            var srcW = cull.Width > 0 ? cull.Width : docSize.X;
-            var srcH = cull.Height > 0 ? cull.Height : docSize.Y;
-            var info = new SkiaSharp.SKImageInfo(w, h, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
-            using var bitmap = new SkiaSharp.SKBitmap(info);
-            using (var canvas = new SkiaSharp.SKCanvas(bitmap))
-            {
-                canvas.Clear(SkiaSharp.SKColors.Transparent);
-                canvas.Scale(w / srcW, h / srcH);
-                canvas.Translate(-cull.Left, -cull.Top);
-                canvas.DrawPicture(picture);
-            }
-            var texture = new Texture2D(w, h, file);
-            var dst = texture.RawPixels;
-            var src = bitmap.GetPixelSpan();
-            for (var y = 0; y < h; y++)
-            {
-                var srcRow = src.Slice((h - 1 - y) * w * 4, w * 4);
-                var dstRow = dst.Slice(y * w, w);
-                for (var x = 0; x < w; x++)
-                    dstRow[x] = new Color32(srcRow[x * 4], srcRow[x * 4 + 1], srcRow[x * 4 + 2], srcRow[x * 4 + 3]);
-            }
-            return (texture, size);
+            canvas.Clear(SkiaSharp.SKColors.Transparent);
+            canvas.Scale(w / srcW, h / srcH);
+            canvas.Translate(-cull.Left, -cull.Top);
+            canvas.DrawPicture(picture);
         }
+        var texture = new Texture2D(w, h, file);
+        CopyRowsFlipped(bitmap.GetPixelSpan(), texture.RawPixels, w, h);
+        return (texture, size);
+    }
+
+    // Skia's rows start at the top, the engine's at the bottom; both hold R, G, B, A bytes.
+    private static void CopyRowsFlipped(ReadOnlySpan<byte> top, Span<Color32> bottom, int w, int h)
+    {
+        var source = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(top);
+        for (var y = 0; y < h; y++) source.Slice((h - 1 - y) * w, w).CopyTo(bottom.Slice(y * w, w));
     }
 
     /// <summary>The document's width and height, from its attributes or its viewBox; a broken document throws.</summary>

@@ -38,6 +38,8 @@ public static class GameComponents
     {
         var store = new ResourceStore(root);
         Register(store.Components);
+        // The first frame shows the main menu.
+        store.PreloadFirst.Add("UI/Page/MainMenu");
         return store;
     }
 }
