@@ -192,8 +192,16 @@ public sealed class ResourceStore
         var cache = RasterCacheFolder;
         _preload = Task.Run(() =>
         {
-            var pictures = Task.Run(() => Parallel.ForEach(ContentFiles(root, ".svg"), ReadSvgInfo));
-            var listed = Task.Run(() => ListCache(cache));
+            var svgs = ContentFiles(root, ".svg");
+            var pictures = Task.Run(() => Parallel.ForEach(svgs, ReadSvgInfo));
+            var listed = Task.Run(() =>
+            {
+                var names = ListCache(cache);
+                // Fewer cached rasters than pictures: the first frame's pictures will be drawn, so the rasteriser's
+                // first-use costs (loading, compiling its code) start now, before their templates are read.
+                if (names == null || names.Count < svgs.Count) _ = Task.Run(() => Try(SvgRasterizer.WarmUp));
+                return names;
+            });
             var clips = Task.Run(() =>
             {
                 foreach (var path in ContentFiles(root, ".wav")) Try(() => ReadClip(path));
@@ -581,6 +589,29 @@ public sealed class ResourceStore
 /// document of its own.</summary>
 public static class SvgRasterizer
 {
+
+    // A small picture with what the game's pictures are made of: gradients, a clip, groups, shapes, paths and strokes.
+    private const string WarmUpPicture = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="8" height="8" viewBox="0 0 80 80">
+          <defs>
+            <linearGradient id="a" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#3FA9F5"/><stop offset="1" stop-color="#7FD3FF"/></linearGradient>
+            <radialGradient id="b" cx="0.4" cy="0.3" r="0.7"><stop offset="0" stop-color="#FFFFFF"/><stop offset="1" stop-color="#F5B700"/></radialGradient>
+            <clipPath id="c"><rect x="0" y="0" width="60" height="60" rx="8"/></clipPath>
+          </defs>
+          <rect width="80" height="80" fill="url(#a)"/>
+          <g clip-path="url(#c)" transform="translate(4 4) rotate(10 40 40)" opacity="0.9">
+            <circle cx="30" cy="30" r="20" fill="url(#b)" stroke="#20A35A" stroke-width="3"/>
+            <ellipse cx="50" cy="50" rx="12" ry="6" fill="#FF5E57" fill-opacity="0.6"/>
+            <path d="M10 70 Q 40 40 70 70 T 90 70 C 60 80 30 80 10 70 Z" fill="#4CD97B" stroke="#000" stroke-linecap="round" stroke-linejoin="round"/>
+            <polygon points="5,5 20,5 12,18" fill="#D63031"/>
+            <line x1="0" y1="0" x2="80" y2="80" stroke="#FFF" stroke-width="2" stroke-dasharray="4 2"/>
+          </g>
+        </svg>
+        """;
+
+    /// <summary>Draws a small built-in picture, so that the rasteriser's first-use costs are paid before a real one.</summary>
+    public static void WarmUp() => Rasterize(System.Text.Encoding.UTF8.GetBytes(WarmUpPicture), "warm-up picture", 1, default);
+
     /// <summary>Returns the texture (row 0 at the bottom) and the picture's size in canvas units.</summary>
     public static (Texture2D Texture, Vector2 Size) Rasterize(byte[] svgBytes, string file, float scale, Vector2 wantedSize)
     {
