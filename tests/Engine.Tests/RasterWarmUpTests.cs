@@ -267,4 +267,23 @@ public sealed class RasterWarmUpTests : IDisposable
             for (var i = 0; i < pictures.Length; i++) Assert.Equal(one[i], many[i]);
         }
     }
+
+    [Fact]
+    public void Without_a_writable_cache_a_picture_drawn_for_use_is_not_drawn_again_when_it_comes_back()
+    {
+        WithPictures();
+        var store = _content.Store();
+        // A file where the cache folder should be: nothing can be written there.
+        var blocked = Path.Combine(Path.GetDirectoryName(_content.Root)!, "not-a-folder");
+        File.WriteAllText(blocked, "");
+        store.RasterCacheFolder = blocked;
+        var dot = store.LoadSprite("Sprites/Dot")!.Texture;
+
+        Assert.Equal(new Color32(255, 0, 0, 255), dot.GetPixel(2, 2));
+        dot.HostHandle = "uploaded";
+        dot.TakePendingUpload();
+        Assert.Equal(1, store.ReleaseUploadedPixels());
+        Assert.Equal(new Color32(255, 0, 0, 255), dot.GetPixel(2, 2));
+        Assert.Equal(1, store.RasterCount);
+    }
 }

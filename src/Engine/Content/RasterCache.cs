@@ -78,10 +78,11 @@ internal static class RasterCache
         }
     }
 
-    public static void Write(string? folder, UInt128 svg, float scale, Vector2 size, Texture2D texture, Vector2 native)
+    /// <summary>Writes a picture's pixels into the cache; false when there is no cache or it cannot be written.</summary>
+    public static bool Write(string? folder, UInt128 svg, float scale, Vector2 size, Texture2D texture, Vector2 native)
     {
         var file = FileFor(folder, svg, scale, size);
-        if (file == null) return;
+        if (file == null) return false;
         try
         {
             Directory.CreateDirectory(folder!);
@@ -97,10 +98,12 @@ internal static class RasterCache
                 writer.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(texture.RawPixels));
             }
             File.Move(temp, file, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A cache that cannot be written only costs time.
+            // A cache that cannot be written only costs time (and the store keeps what it drew; see PictureSource).
+            return false;
         }
     }
 }

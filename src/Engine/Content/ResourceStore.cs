@@ -480,6 +480,7 @@ public sealed class ResourceStore
             RasterCache.FileFor(cache, hash, scale, size) is { } name && (listed?.Contains(Path.GetFileName(name)) == true || File.Exists(name));
 
         private Task<Color32[]?>? _early;
+        private Color32[]? _kept;
 
         /// <summary>Starts drawing the picture on a worker now, for a first use soon: that use waits for it rather
         /// than drawing it again.</summary>
@@ -493,7 +494,7 @@ public sealed class ResourceStore
             if (_broken || _texture == null || !_texture.TryGetTarget(out var t) || t.HasPixels) return;
             var bytes = Bytes();
             if (bytes == null || RasterCache.Exists(cache, RasterCache.ContentHash(bytes), scale, size)) return;
-            Draw(bytes, t.Width, t.Height, report);
+            Draw(bytes, t.Width, t.Height, report, keep: false);
         }
 
         private byte[]? Bytes()
@@ -510,6 +511,11 @@ public sealed class ResourceStore
                 drawnEarly.CopyTo(target);
                 return;
             }
+            if (_kept is { } kept)
+            {
+                kept.CopyTo(target);
+                return;
+            }
             if (!_broken && Bytes() is { } bytes)
             {
                 if (RasterCache.TryReadPixels(cache, RasterCache.ContentHash(bytes), scale, size, w, h, target)) return;
@@ -523,13 +529,19 @@ public sealed class ResourceStore
             target.Clear();
         }
 
-        private Color32[]? Draw(byte[] bytes, int w, int h, Action<string> report)
+        /// <summary>Draws the picture (and caches it); <paramref name="keep"/>: for a use now, so that without a
+        /// writable cache the pixels stay here.</summary>
+        private Color32[]? Draw(byte[] bytes, int w, int h, Action<string> report, bool keep = true)
         {
             try
             {
-                var (texture, _) = store.RasterizeAndKeep(bytes, file, scale, size);
-                if (texture.Width == w && texture.Height == h) return texture.PixelArray;
-                throw new ResourceException(store.RelativeName(file), "document", $"the picture changed size while the game ran ({texture.Width}x{texture.Height}, was {w}x{h})");
+                var (texture, _) = store.RasterizeAndKeep(bytes, file, scale, size, out var cached);
+                if (texture.Width != w || texture.Height != h)
+                    throw new ResourceException(store.RelativeName(file), "document", $"the picture changed size while the game ran ({texture.Width}x{texture.Height}, was {w}x{h})");
+                // A cache that cannot be written (a full disk, a folder without rights): the pixels are kept here, so
+                // the picture is not drawn again each time its texture is freed and comes back.
+                if (!cached && keep) _kept = texture.PixelArray;
+                return texture.PixelArray;
             }
             catch (ResourceException e)
             {
@@ -540,11 +552,14 @@ public sealed class ResourceStore
         }
     }
 
-    private (Texture2D, Vector2) RasterizeAndKeep(byte[] bytes, string file, float scale, Vector2 size)
+    private (Texture2D, Vector2) RasterizeAndKeep(byte[] bytes, string file, float scale, Vector2 size) =>
+        RasterizeAndKeep(bytes, file, scale, size, out _);
+
+    private (Texture2D, Vector2) RasterizeAndKeep(byte[] bytes, string file, float scale, Vector2 size, out bool cached)
     {
         var result = SvgRasterizer.Rasterize(bytes, RelativeName(file), scale, size);
         Interlocked.Increment(ref _rasterCount);
-        RasterCache.Write(RasterCacheFolder, RasterCache.ContentHash(bytes), scale, size, result.Texture, result.Size);
+        cached = RasterCache.Write(RasterCacheFolder, RasterCache.ContentHash(bytes), scale, size, result.Texture, result.Size);
         return result;
     }
 
