@@ -25,11 +25,8 @@ internal sealed class Headless
         _store = GameComponents.CreateStore(resourcesRoot);
         var scene = new Scene(_store, seed: 1);
         _host = new HeadlessHost(scene, 1280, 720, 1f / 60f);
-        var template = _store.LoadTemplate("Scenes/Game")
-            ?? throw new InvalidOperationException("Resources/Scenes/Game.json is missing");
-        scene.LoadScene(template);
         // As in the app: the cars' pictures are drawn in idle time from the menu on.
-        GameComponents.QueueWarmUp(_store);
+        GameComponents.LoadGame(scene);
     }
 
     private Scene Scene => _host.Scene;

@@ -28,8 +28,7 @@ internal static class Levels
         Driver? driver = null;
         var code = DesktopHost.Run(scene, options, s =>
         {
-            s.LoadScene(s.Resources.LoadTemplate("Scenes/Game") ?? throw new InvalidOperationException("Resources/Scenes/Game.json is missing"));
-            GameComponents.QueueWarmUp(s.Resources);
+            GameComponents.LoadGame(s);
             driver = s.CreateObject("LevelDriver").AddComponent<Driver>();
             driver.Levels = levels;
         });

@@ -67,8 +67,7 @@ internal static class PlaythroughRun
         FramePlay? host = null;
         var code = DesktopHost.Run(scene, options, s =>
         {
-            s.LoadScene(s.Resources.LoadTemplate("Scenes/Game") ?? throw new InvalidOperationException("Resources/Scenes/Game.json is missing"));
-            GameComponents.QueueWarmUp(s.Resources);
+            GameComponents.LoadGame(s);
             host = s.CreateObject("Playthrough").AddComponent<FramePlay>();
             host.Finger = finger;
             // The window host maps window units (origin top-left) to render pixels (origin bottom-left); this is the reverse.

@@ -15,10 +15,7 @@ var scene = new Scene(store);
 args = DesignShortcut.TakeOption(args, out var designLevel);
 return DesktopHost.Run(scene, args, s =>
 {
-    var template = s.Resources.LoadTemplate("Scenes/Game")
-        ?? throw new InvalidOperationException("Resources/Scenes/Game.json is missing");
-    s.LoadScene(template);
-    GameComponents.QueueWarmUp(s.Resources);
+    GameComponents.LoadGame(s);
     SecondStageShortcut.Arm(s, Environment.GetEnvironmentVariable(SecondStageShortcut.Variable));
     if (designLevel is { } level) s.CreateObject("DesignShortcut").AddComponent<DesignShortcut>().Level = level;
 });

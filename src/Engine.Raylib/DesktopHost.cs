@@ -86,10 +86,11 @@ public sealed class DesktopHost : IFrameHost
         // The content is read on worker threads while the window opens, the first frame's pictures at the density the
         // window asked for will need (if the window comes out another size, they are made again at its density).
         if (data != null) _scene.Resources.RasterCacheFolder ??= Path.Combine(data, "raster-cache");
-        _scene.Resources.RasterScale = RasterScaleFor(Math.Max(_options.Width, MinWidth), Math.Max(_options.Height, MinHeight));
+        var (askedWidth, askedHeight) = (Math.Max(_options.Width, MinWidth), Math.Max(_options.Height, MinHeight));
+        _scene.Resources.RasterScale = RasterScaleFor(askedWidth, askedHeight);
         _scene.Resources.StartPreload();
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow | Raylib_cs.ConfigFlags.VSyncHint);
-        RL.InitWindow(Math.Max(_options.Width, MinWidth), Math.Max(_options.Height, MinHeight), Title);
+        RL.InitWindow(askedWidth, askedHeight, Title);
         log.DrainRaylib();
         if (!RL.IsWindowReady())
         {

@@ -45,6 +45,7 @@ internal sealed unsafe class RlTextures : IDisposable
     private readonly ITextureDevice _device;
     private readonly List<GpuTexture> _live = new();
     private readonly Dictionary<string, GpuTexture> _shared = new();
+    private readonly List<Texture2D> _toLoad = new();
     private double _lastSweep;
 
     public RlTextures(ITextureDevice? device = null) { _device = device ?? new RlTextureDevice(); }
@@ -67,8 +68,6 @@ internal sealed unsafe class RlTextures : IDisposable
         }
         return _toLoad;
     }
-
-    private readonly List<Texture2D> _toLoad = new();
 
     private bool SameKeyQueued(string key)
     {

@@ -53,31 +53,6 @@ internal static class RasterCache
         }
     }
 
-    public static (Texture2D, Vector2)? TryRead(string? folder, UInt128 svg, float scale, Vector2 size)
-    {
-        var file = FileFor(folder, svg, scale, size);
-        if (file == null || !File.Exists(file)) return null;
-        try
-        {
-            using var stream = new ZLibStream(File.OpenRead(file), CompressionMode.Decompress);
-            using var reader = new BinaryReader(stream);
-            if (reader.ReadInt32() != Magic) return null;
-            var w = reader.ReadInt32();
-            var h = reader.ReadInt32();
-            var native = new Vector2(reader.ReadSingle(), reader.ReadSingle());
-            if (w <= 0 || h <= 0 || w > 16384 || h > 16384) return null;
-            var texture = new Texture2D(w, h);
-            var bytes = reader.ReadBytes(w * h * 4);
-            if (bytes.Length != w * h * 4) return null;
-            System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(bytes).CopyTo(texture.RawPixels);
-            return (texture, native);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or EndOfStreamException)
-        {
-            return null;
-        }
-    }
-
     /// <summary>Writes a picture's pixels into the cache; false when there is no cache or it cannot be written.</summary>
     public static bool Write(string? folder, UInt128 svg, float scale, Vector2 size, Texture2D texture, Vector2 native)
     {

@@ -36,6 +36,8 @@ public sealed class ResourceStore
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _workerErrors = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, SvgInfo> _svgInfo = new();
     private HashSet<string>? _cachedFiles;
+    private readonly Dictionary<Texture2D, PictureSource> _sourceOf = new(ReferenceEqualityComparer.Instance);
+    private readonly int _ownerThread = Environment.CurrentManagedThreadId;
     private Task? _preload;
     private Task? _worker;
     private int _workerPending;
@@ -136,7 +138,7 @@ public sealed class ResourceStore
     /// frame never waits for one and a picture's first use only reads it; pictures found broken there are logged here.</summary>
     public bool WarmUpStep(TimeSpan budget)
     {
-        while (_workerErrors.TryDequeue(out var error)) Log?.Error(error);
+        LogWorkerErrors();
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         var spent = false;
         while (_warmUp.Count == 0 && _warmUpTemplates.Count > 0 && !spent)
@@ -177,6 +179,10 @@ public sealed class ResourceStore
     private readonly record struct SvgInfo(long Length, DateTime Written, Vector2 Size, UInt128 Hash)
     {
         public bool Matches(FileInfo stat) => stat.Length == Length && stat.LastWriteTimeUtc == Written;
+
+        /// <summary>Reads and checks the document's size; a broken document throws.</summary>
+        public static SvgInfo Of(FileInfo stat, byte[] bytes, string fileForErrors) =>
+            new(stat.Length, stat.LastWriteTimeUtc, SvgRasterizer.ReadSize(bytes, fileForErrors), RasterCache.ContentHash(bytes));
     }
 
     /// <summary>
@@ -251,8 +257,7 @@ public sealed class ResourceStore
         Try(() =>
         {
             var stat = new FileInfo(file);
-            var bytes = File.ReadAllBytes(file);
-            _svgInfo[path] = new SvgInfo(stat.Length, stat.LastWriteTimeUtc, SvgRasterizer.ReadSize(bytes, RelativeName(file)), RasterCache.ContentHash(bytes));
+            _svgInfo[path] = SvgInfo.Of(stat, File.ReadAllBytes(file), RelativeName(file));
         });
     }
 
@@ -277,7 +282,10 @@ public sealed class ResourceStore
         return found;
     }
 
-    private readonly int _ownerThread = Environment.CurrentManagedThreadId;
+    private void LogWorkerErrors()
+    {
+        while (_workerErrors.TryDequeue(out var error)) Log?.Error(error);
+    }
 
     /// <summary>Logs a picture's problem now on the store's own thread; from another thread it waits for the next idle
     /// step or <see cref="LoadPixels"/>, since the log belongs to the game's thread.</summary>
@@ -296,13 +304,11 @@ public sealed class ResourceStore
         // Only those the cache lacks: a cached one is read straight into its upload by the host, without an array.
         var drawn = new List<Texture2D>();
         foreach (var t in textures)
-            if (_sourceOf.TryGetValue(t, out var picture) && !t.HasPixels && !picture.IsCachedNow()) drawn.Add(t);
+            if (_sourceOf.TryGetValue(t, out var picture) && !t.HasPixels && !picture.IsCached()) drawn.Add(t);
         if (drawn.Count == 1) _ = drawn[0].RawPixels;
         else if (drawn.Count > 1) Parallel.ForEach(drawn, t => _ = t.RawPixels);
-        while (_workerErrors.TryDequeue(out var error)) Log?.Error(error);
+        LogWorkerErrors();
     }
-
-    private readonly Dictionary<Texture2D, PictureSource> _sourceOf = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Finds the content folder: the one next to the program, else the nearest "Resources" above it.</summary>
     public static string? FindDefaultRoot()
@@ -400,7 +406,7 @@ public sealed class ResourceStore
     {
         JoinPreload();
         var sprite = ReadSprite(path, options);
-        while (_workerErrors.TryDequeue(out var error)) Log?.Error(error);
+        LogWorkerErrors();
         return sprite;
     }
 
@@ -419,7 +425,7 @@ public sealed class ResourceStore
         if (!_svgInfo.TryGetValue(path, out var info) || !info.Matches(stat))
         {
             bytes = File.ReadAllBytes(file);
-            info = new SvgInfo(stat.Length, stat.LastWriteTimeUtc, SvgRasterizer.ReadSize(bytes, RelativeName(file)), RasterCache.ContentHash(bytes));
+            info = SvgInfo.Of(stat, bytes, RelativeName(file));
         }
         // One raster serves every size a picture is shown at up to its own: it is drawn at the SVG's size, or at a larger
         // size asked for, and a sprite shown smaller draws the same texture into its smaller rectangle. Sprites that
@@ -437,7 +443,7 @@ public sealed class ResourceStore
                 var picture = new PictureSource(this, path, file, RasterCacheFolder, scale, raster, info.Hash);
                 texture = picture.CreateTexture();
                 _sourceOf[texture] = picture;
-                if (!picture.IsCached(info.Hash, _cachedFiles)) _unrastered.Enqueue(picture);
+                if (!picture.IsCached(_cachedFiles)) _unrastered.Enqueue(picture);
             }
             else texture = RasterizeAndKeep(bytes ?? File.ReadAllBytes(file), file, scale, raster).Item1;
             texture.Name = path;
@@ -455,8 +461,6 @@ public sealed class ResourceStore
     /// <summary>How a picture's pixels are made again: from the raster cache, else by drawing the SVG (and caching it).</summary>
     private sealed class PictureSource(ResourceStore store, string path, string file, string cache, float scale, Vector2 size, UInt128 hash)
     {
-        /// <summary>Whether the cache holds the picture as the store first read it.</summary>
-        public bool IsCachedNow() => RasterCache.Exists(cache, hash, scale, size);
 
         private WeakReference<Texture2D>? _texture;
         private bool _broken;
@@ -474,9 +478,9 @@ public sealed class ResourceStore
             return texture;
         }
 
-        /// <summary>Whether the cache holds the picture: listed in <paramref name="listed"/> (the cache's files when the
-        /// store was preloaded), else found on disk.</summary>
-        public bool IsCached(UInt128 hash, HashSet<string>? listed) =>
+        /// <summary>Whether the cache holds the picture as the store first read it: listed in <paramref name="listed"/>
+        /// (the cache's files when the store was preloaded), else found on disk.</summary>
+        public bool IsCached(HashSet<string>? listed = null) =>
             RasterCache.FileFor(cache, hash, scale, size) is { } name && (listed?.Contains(Path.GetFileName(name)) == true || File.Exists(name));
 
         private Task<Color32[]?>? _early;

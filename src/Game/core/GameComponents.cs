@@ -33,6 +33,15 @@ public static class GameComponents
                 store.QueueWarmUp(path);
     }
 
+    /// <summary>Loads the game scene, whose entry object brings up the main menu on the first frame, and queues the
+    /// cars' pictures for idle time: how the app and the frame-time runners start the game.</summary>
+    public static void LoadGame(Scene scene)
+    {
+        scene.LoadScene(scene.Resources.LoadTemplate("Scenes/Game")
+            ?? throw new InvalidOperationException("Resources/Scenes/Game.json is missing"));
+        QueueWarmUp(scene.Resources);
+    }
+
     /// <summary>A content store with the game's components registered.</summary>
     public static ResourceStore CreateStore(string? root)
     {
