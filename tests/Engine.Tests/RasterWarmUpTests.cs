@@ -268,6 +268,59 @@ public sealed class RasterWarmUpTests : IDisposable
         }
     }
 
+    // A large picture, drawn in bands: a vertical gradient (each row its own colour, so a band out of place by a row
+    // shows), stripes and blocks across the band edges, and a ring whose curved edge crosses them all.
+    private static byte[] Large(bool ring) => System.Text.Encoding.UTF8.GetBytes($"""
+        <svg xmlns="http://www.w3.org/2000/svg" width="800" height="600">
+          <defs><linearGradient id="g" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#000000"/><stop offset="1" stop-color="#FFFFFF"/></linearGradient></defs>
+          <rect width="400" height="600" fill="url(#g)"/>
+          <rect x="400" y="0" width="400" height="600" fill="#3FA9F5"/>
+          <rect x="450" y="150" width="100" height="300" fill="#FF5E57"/>
+          <rect x="600" y="195" width="150" height="10" fill="#FFD93D"/>
+          {(ring ? "<circle cx=\"400\" cy=\"300\" r=\"250\" fill=\"none\" stroke=\"#20A35A\" stroke-width=\"30\"/>" : "")}
+        </svg>
+        """);
+
+    // The same picture drawn in one piece, in the engine's row order.
+    private static Color32[] WholeDrawing(byte[] svg, int w, int h)
+    {
+        using var doc = new Svg.Skia.SKSvg();
+        var picture = doc.Load(new MemoryStream(svg))!;
+        using var bitmap = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(w, h, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));
+        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
+        {
+            canvas.Clear(SkiaSharp.SKColors.Transparent);
+            canvas.Scale(w / picture.CullRect.Width, h / picture.CullRect.Height);
+            canvas.DrawPicture(picture);
+        }
+        var top = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(bitmap.GetPixelSpan());
+        var rows = new Color32[w * h];
+        for (var y = 0; y < h; y++) top.Slice((h - 1 - y) * w, w).CopyTo(rows.AsSpan(y * w, w));
+        return rows;
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void A_large_picture_drawn_in_bands_matches_a_drawing_in_one_piece(float scale)
+    {
+        var (w, h) = ((int)MathF.Ceiling(800 * scale), (int)MathF.Ceiling(600 * scale));
+        Assert.True(SvgRasterizer.BandsFor(w, h) > 1, "the picture is large enough to be drawn in bands");
+        Assert.Equal(1, SvgRasterizer.BandsFor(300, 300));
+
+        // Straight edges only: the bands put together are the whole drawing, row for row.
+        var flat = SvgRasterizer.Rasterize(Large(ring: false), "large.svg", scale, default).Texture;
+        Assert.Equal((w, h), (flat.Width, flat.Height));
+        Assert.Equal(WholeDrawing(Large(ring: false), w, h), flat.GetPixels());
+
+        // A curve crossing the band edges: only a few of its edge pixels come out a shade apart, and the same each time.
+        var ring = SvgRasterizer.Rasterize(Large(ring: true), "large.svg", scale, default).Texture.GetPixels();
+        var whole = WholeDrawing(Large(ring: true), w, h);
+        var apart = Enumerable.Range(0, whole.Length).Count(i => !whole[i].Equals(ring[i]));
+        Assert.True(apart < whole.Length / 200, $"{apart} of {whole.Length} pixels differ from a drawing in one piece");
+        Assert.Equal(ring, SvgRasterizer.Rasterize(Large(ring: true), "large.svg", scale, default).Texture.GetPixels());
+    }
+
     [Fact]
     public void Without_a_writable_cache_a_picture_drawn_for_use_is_not_drawn_again_when_it_comes_back()
     {

@@ -644,25 +644,42 @@ public static class SvgRasterizer
         var cull = picture.CullRect;
         var srcW = cull.Width > 0 ? cull.Width : docSize.X;
         var srcH = cull.Height > 0 ? cull.Height : docSize.Y;
-        var info = new SkiaSharp.SKImageInfo(w, h, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
+        var texture = new Texture2D(w, h, file);
+        var bands = BandsFor(w, h);
+        var bandHeight = (h + bands - 1) / bands;
+        var pixels = texture.PixelArray;
+        if (bands == 1) DrawBand(picture, cull, srcW, srcH, pixels, w, h, 0, h);
+        else Parallel.For(0, bands, i => DrawBand(picture, cull, srcW, srcH, pixels, w, h, i * bandHeight, Math.Min(bandHeight, h - i * bandHeight)));
+        return (texture, size);
+    }
+
+    /// <summary>Pictures of at least this many pixels (the backdrops, the undersides) are drawn in horizontal bands on
+    /// several threads at once; drawing one takes most of a first start's wait for the main menu.</summary>
+    public const int BandedPixels = 512 * 512;
+
+    /// <summary>How many bands a picture of that size is drawn in: one for small pictures, else a band per 180 rows
+    /// or so, at most four. The same size always gives the same bands, so a picture always comes out the same.</summary>
+    public static int BandsFor(int w, int h) => (long)w * h < BandedPixels ? 1 : Math.Clamp(h / 180, 1, 4);
+
+    // Draws rows top .. top + rows (counted from the picture's top) of the whole picture into the texture. A band's
+    // shapes are clipped at its edges, so a few edge pixels along curves come out a shade apart from a drawing in one
+    // piece; the bands meet without a seam.
+    private static void DrawBand(SkiaSharp.SKPicture picture, SkiaSharp.SKRect cull, float srcW, float srcH, Color32[] target, int w, int h, int top, int rows)
+    {
+        if (rows <= 0) return;
+        var info = new SkiaSharp.SKImageInfo(w, rows, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
         using var bitmap = new SkiaSharp.SKBitmap(info);
         using (var canvas = new SkiaSharp.SKCanvas(bitmap))
         {
             canvas.Clear(SkiaSharp.SKColors.Transparent);
+            canvas.Translate(0, -top);
             canvas.Scale(w / srcW, h / srcH);
             canvas.Translate(-cull.Left, -cull.Top);
             canvas.DrawPicture(picture);
         }
-        var texture = new Texture2D(w, h, file);
-        CopyRowsFlipped(bitmap.GetPixelSpan(), texture.RawPixels, w, h);
-        return (texture, size);
-    }
-
-    // Skia's rows start at the top, the engine's at the bottom; both hold R, G, B, A bytes.
-    private static void CopyRowsFlipped(ReadOnlySpan<byte> top, Span<Color32> bottom, int w, int h)
-    {
-        var source = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(top);
-        for (var y = 0; y < h; y++) source.Slice((h - 1 - y) * w, w).CopyTo(bottom.Slice(y * w, w));
+        // Skia's rows start at the top, the engine's at the bottom; both hold R, G, B, A bytes.
+        var source = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(bitmap.GetPixelSpan());
+        for (var y = 0; y < rows; y++) source.Slice(y * w, w).CopyTo(target.AsSpan((h - 1 - (top + y)) * w, w));
     }
 
     /// <summary>The document's width and height, from its attributes or its viewBox; a broken document throws.</summary>
