@@ -11,11 +11,11 @@ if (root == null)
 }
 var store = GameComponents.CreateStore(root);
 var scene = new Scene(store);
-// --design CAR_n goes straight to that car's design stage (for looking at it without playing the repairs).
-args = DesignShortcut.TakeOption(args, out var designLevel);
-return DesktopHost.Run(scene, args, s =>
+return DesktopHost.Run(scene, args, GameOptions.Table, (s, options) =>
 {
     GameComponents.LoadGame(s);
     SecondStageShortcut.Arm(s, Environment.GetEnvironmentVariable(SecondStageShortcut.Variable));
-    if (designLevel is { } level) s.CreateObject("DesignShortcut").AddComponent<DesignShortcut>().Level = level;
+    // --design CAR_n goes straight to that car's design stage (for looking at it without playing the repairs).
+    if (options.More.TryGetValue(GameOptions.Design, out var car) && DesignShortcut.ParseLevel(car) is { } level)
+        s.CreateObject("DesignShortcut").AddComponent<DesignShortcut>().Level = level;
 });

@@ -49,16 +49,28 @@ public sealed class DesktopHost : IFrameHost
     }
 
     /// <summary>Reads the command line and runs; a bad command line prints why and returns 2 before any window opens.</summary>
-    public static int Run(Scene scene, string[] args, Action<Scene>? onStart = null)
+    public static int Run(Scene scene, string[] args, Action<Scene>? onStart = null) => Run(scene, args, [], (s, _) => onStart?.Invoke(s));
+
+    /// <summary>
+    /// As <see cref="Run(Scene, string[], Action{Scene}?)"/> with the program's own options <paramref name="more"/>
+    /// read by the same parser and listed by --help; <paramref name="onStart"/> is given what was read.
+    /// </summary>
+    public static int Run(Scene scene, string[] args, IReadOnlyList<CommandOption> more, Action<Scene, HostOptions> onStart)
     {
-        var options = HostOptions.Parse(args, out var error);
+        var options = HostOptions.Parse(args, out var error, more);
         if (options == null)
         {
             Console.Error.WriteLine(error);
             return 2;
         }
-        return Run(scene, options, onStart);
+        return Run(scene, options, s => onStart(s, options));
     }
+
+    /// <summary>The program's version, as the build gave it.</summary>
+    public static string Version =>
+        (System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopHost).Assembly)
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion.Split('+')[0] ?? "0";
 
     /// <summary>
     /// Opens the window, calls <paramref name="onStart"/> (after the window and the raster scale are set, so the game
@@ -69,7 +81,12 @@ public sealed class DesktopHost : IFrameHost
     {
         if (options.ShowHelp)
         {
-            Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(HostOptions.Usage(options.Known.Skip(HostOptions.Table.Count).ToList()));
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{Title} {Version}");
             return 0;
         }
         return new DesktopHost(scene, options).RunWindow(onStart);
@@ -107,6 +124,7 @@ public sealed class DesktopHost : IFrameHost
                 _scene.Log.Info($"A window is at least {MinWidth}x{MinHeight}; {_options.Width}x{_options.Height} was asked for");
             var (width, height) = UpdateScreen();
             _scene.Resources.RasterScale = RasterScaleFor(width, height);
+            if (_options.Fullscreen) _scene.Application.Fullscreen = true;
             if (_options.NoBrowser) _scene.Application.UrlLauncher = uri => { _scene.Log.Info($"Would open {uri.AbsoluteUri}"); return true; };
             _scene.Application.UrlLauncher ??= ApplicationServices.LaunchWithSystemOpener;
             _scene.Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, drawing {width}x{height} pixels; log in {log.FilePath ?? "the console only"}");
@@ -159,7 +177,8 @@ public sealed class DesktopHost : IFrameHost
             if (RL.WindowShouldClose() || _scene.Application.QuitRequested) return;
             // The queue of key presses keeps a key that went down and up between two frames; the key's state does not.
             for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
-                if (key == (int)Raylib_cs.KeyboardKey.F11) ToggleFullscreen();
+                if (key == (int)Raylib_cs.KeyboardKey.F11) _scene.Application.SwitchFullscreenByKey();
+            if (_scene.Application.Fullscreen != RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
 
             _minimized = RL.IsWindowMinimized();
             _scene.Application.NotifyPause(_scene, _minimized || !RL.IsWindowFocused());

@@ -21,15 +21,17 @@ public sealed class HostParserTests
         Assert.Null(o.ScreenshotFile);
         Assert.Null(o.Replay);
         Assert.Equal(0, o.FramesReport);
-        Assert.False(o.NoAudio || o.NoBrowser || o.ShowHelp);
+        Assert.False(o.NoAudio || o.NoBrowser || o.ShowHelp || o.ShowVersion || o.Fullscreen);
+        Assert.Empty(o.More);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var o = Parses("--size", "800X600", "--screenshot", "out.PNG", "--after", "1.5", "--frames-report", "30",
-            "--no-audio", "--no-browser", "-h");
+            "--no-audio", "--no-browser", "-h", "--fullscreen", "--version");
         Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.Fullscreen && o.ShowVersion);
         Assert.Equal("out.PNG", o.ScreenshotFile);
         Assert.Equal(1.5, o.ScreenshotAfter);
         Assert.Equal(30, o.FramesReport);
@@ -51,7 +53,8 @@ public sealed class HostParserTests
     [InlineData("--frames-report 1e3", "--frames-report")]
     [InlineData("--replay", "--replay")]
     [InlineData("--replay /nonexistent/script.txt", "cannot read")]
-    [InlineData("--fullscreen", "unknown option \"--fullscreen\"")]
+    [InlineData("--size 16385x720", "--size")]
+    [InlineData("--kiosk", "unknown option \"--kiosk\"")]
     [InlineData("play", "unknown option \"play\"")]
     public void A_mistake_is_refused_with_a_message_naming_it(string line, string named)
     {
@@ -59,6 +62,52 @@ public sealed class HostParserTests
         Assert.Null(o);
         Assert.NotNull(error);
         Assert.Contains(named, error);
+    }
+
+    private static readonly IReadOnlyList<CommandOption> Game =
+    [
+        new("--car", "CAR_n", "a car", v => v is "CAR_1" or "CAR_2" ? null : "needs CAR_1 or CAR_2"),
+        new("--kiosk", null, "no door"),
+    ];
+
+    [Fact]
+    public void The_programs_own_options_are_read_after_the_hosts_and_given_back_by_name()
+    {
+        var o = HostOptions.Parse(["--no-audio", "--car", "CAR_2", "--kiosk"], out var error, Game);
+        Assert.True(o != null, error);
+        Assert.True(o!.NoAudio);
+        Assert.Equal(new Dictionary<string, string> { ["--car"] = "CAR_2", ["--kiosk"] = "" }, o.More);
+    }
+
+    [Theory]
+    [InlineData("--car CAR_9", "--car needs CAR_1 or CAR_2 (not \"CAR_9\")")]
+    [InlineData("--car car_1", "--car needs CAR_1 or CAR_2 (not \"car_1\")")]
+    [InlineData("--car", "--car needs a value: --car CAR_n")]
+    [InlineData("--car --kiosk", "--car needs a value: --car CAR_n")]
+    public void A_bad_value_of_the_programs_own_option_gives_one_line_naming_it(string line, string message)
+    {
+        Assert.Null(HostOptions.Parse(line.Split(' '), out var error, Game));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void The_help_lists_every_option_the_parser_takes_each_once()
+    {
+        var usage = HostOptions.Usage(Game);
+        var listed = usage.Split('\n').Skip(1).Select(l => l.Trim()).Where(l => l.StartsWith("--", StringComparison.Ordinal))
+            .Select(l => l.Split(' ')[0]).ToList();
+        Assert.Equal(HostOptions.Table.Concat(Game).Select(o => o.Name), listed);
+        foreach (var o in HostOptions.Table.Concat(Game))
+        {
+            var args = o.Name switch
+            {
+                "--after" => ["--screenshot", "a.png", "--after", "1"],
+                "--replay" => ["--help"], // needs a real file; read in the script tests
+                _ when o.IsFlag => new[] { o.Name },
+                _ => [o.Name, o.Name switch { "--size" => "1024x768", "--screenshot" => "a.png", "--frames-report" => "3", _ => "CAR_1" }],
+            };
+            Assert.True(HostOptions.Parse(args, out var error, Game) != null, $"{o.Name}: {error}");
+        }
     }
 
     private static InputReplay Script(params string[] lines)

@@ -51,6 +51,7 @@ public static class XInput
         foreach (var a in launcher.Skip(1)) psi.ArgumentList.Add(a);
         if (launcher.Length > 0) psi.ArgumentList.Add("bash");
         psi.ArgumentList.Add(script);
+        GameWindow.KeepOutOfUserFolders(psi);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -88,6 +88,7 @@ public sealed class DesignWindow
         foreach (var a in launcher.Skip(1)) psi.ArgumentList.Add(a);
         if (launcher.Length > 0) psi.ArgumentList.Add("bash");
         psi.ArgumentList.Add(file);
+        GameWindow.KeepOutOfUserFolders(psi);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();

@@ -47,6 +47,7 @@ public sealed class XPointerSession : IDisposable
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath() };
         psi.ArgumentList.Add(GameWindow.AppDll);
         psi.Environment["DISPLAY"] = _display;
+        GameWindow.KeepOutOfUserFolders(psi);
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (Output) Output.Add(e.Data); };
         _game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (Output) Output.Add(e.Data); };

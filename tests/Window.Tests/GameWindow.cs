@@ -54,6 +54,7 @@ public static class GameWindow
         if (launcher.Length > 0) psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(AppDll);
         foreach (var o in options) psi.ArgumentList.Add(o);
+        KeepOutOfUserFolders(psi);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -64,6 +65,21 @@ public static class GameWindow
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
+
+    /// <summary>
+    /// Points the program's settings at a folder of its own (and at no system-wide defaults), so that a run never reads
+    /// or writes the real user's settings; returns the folder.
+    /// </summary>
+    public static string KeepOutOfUserFolders(ProcessStartInfo psi)
+    {
+        var config = Path.Combine(Path.GetTempPath(), "tinygarage-window-config-" + Guid.NewGuid().ToString("N")[..8]);
+        if (!psi.Environment.ContainsKey("XDG_CONFIG_HOME")) psi.Environment["XDG_CONFIG_HOME"] = config;
+        if (!psi.Environment.ContainsKey(SystemSettingsVariable)) psi.Environment[SystemSettingsVariable] = Path.Combine(config, "no-system-settings.json");
+        return psi.Environment["XDG_CONFIG_HOME"]!;
+    }
+
+    /// <summary>The environment variable that points the game at another system-wide settings file.</summary>
+    public const string SystemSettingsVariable = "TINYGARAGE_SYSTEM_SETTINGS";
 
     /// <summary>The colour of a pixel of a PNG, origin top-left as a person reads a screenshot.</summary>
     public static SKColor Pixel(string png, int x, int y)

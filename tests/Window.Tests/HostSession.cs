@@ -86,6 +86,7 @@ public sealed class HostSession : IDisposable
         foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
         psi.ArgumentList.Add(dll);
         foreach (var o in options) psi.ArgumentList.Add(o);
+        GameWindow.KeepOutOfUserFolders(psi);
         var session = new HostSession(xvfb, display, Process.Start(psi)!);
         session.WaitFor("First frame shown", TimeSpan.FromSeconds(60));
         session._sinceFirstFrame.Start();

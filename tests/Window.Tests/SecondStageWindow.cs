@@ -48,6 +48,7 @@ public sealed class SecondStageWindow : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _display ?? "";
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        GameWindow.KeepOutOfUserFolders(psi);
         var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };

@@ -55,6 +55,19 @@ public sealed class ApplicationServices
         return p != null;
     }
 
+    /// <summary>Whether the window should fill the screen; the desktop host follows it from frame to frame.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Raised when the person at the keyboard switches fullscreen (F11), with the new state.</summary>
+    public event Action<bool>? FullscreenSwitched;
+
+    /// <summary>The fullscreen key: switches <see cref="Fullscreen"/> and tells the listeners.</summary>
+    public void SwitchFullscreenByKey()
+    {
+        Fullscreen = !Fullscreen;
+        FullscreenSwitched?.Invoke(Fullscreen);
+    }
+
     /// <summary>Asks the host to end the run; the quit notice follows before the host closes.</summary>
     public void Quit() => QuitRequested = true;
 

@@ -16,22 +16,12 @@ public sealed class DesignShortcut : Component
     /// <summary>Whether the design stage has been reached.</summary>
     public bool Done { get; private set; }
 
-    /// <summary>Reads "--design CAR_n" out of a command line; the rest is returned for the host.</summary>
-    public static string[] TakeOption(string[] args, out Enumerators.Level? level)
+    /// <summary>The car named exactly as on the command line ("CAR_1" to "CAR_7"), or null.</summary>
+    public static Enumerators.Level? ParseLevel(string text)
     {
-        level = null;
-        var rest = new List<string>();
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--design" && i + 1 < args.Length && Enum.TryParse<Enumerators.Level>(args[i + 1], out var l))
-            {
-                level = l;
-                i++;
-                continue;
-            }
-            rest.Add(args[i]);
-        }
-        return rest.ToArray();
+        foreach (var level in Enumerators.All<Enumerators.Level>())
+            if (Enumerators.Name(level) == text) return level;
+        return null;
     }
 
     protected override void Update()
