@@ -5,7 +5,7 @@ namespace VantorProject;
 
 /// <summary>
 /// A second-stage tool button: picked up by a press, carried under the finger on the tool carrier "Cursor", released
-/// by lifting the finger (or by a target), and then gliding back to where it was when last pressed. The wire tool
+/// by lifting the finger (or by a target), and then gliding back to its place in its slot. The wire tool
 /// carries the scan window, whose picture stays fixed in the world while the window moves with the finger.
 /// </summary>
 public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
@@ -81,10 +81,8 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
 
     public void OnPointerDown(PointerEventData e)
     {
-        // Home is where the tool was when last pressed, kept in its slot's space so it moves with the bar: a tool caught
-        // again on its way home ends its next glide where it was caught.
-        _pos = Transform.Position;
-        if (_transform != null) _homeLocal = _transform.InverseTransformPoint(_pos);
+        // Home stays the slot's own place: were it where the tool was last pressed, a tool caught on its way home would
+        // rest wherever it was caught, and over many levels the tools would drift onto each other and onto the targets.
         SetBackInteractable(false);
         PickUp(e);
         Follow(e);
@@ -285,6 +283,7 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
         {
             Transform.SetParent(_transform, true);
             Transform.SetAsFirstSibling();
+            if (_homeLocal is { } local) Transform.LocalPosition = local;
         }
         isActive = false;
         // A knob made the tool see-through while it worked; at home it looks like itself again.

@@ -1,4 +1,5 @@
 using TinyGarage.Game.Tests.Level;
+using TinyGarage.Playthrough;
 using VantorProject;
 
 namespace TinyGarage.Game.Tests.Tools;
@@ -26,5 +27,56 @@ public class SecondToolGlideTests
 
         Assert.Same(wrench.HomeSlot, wrench.Transform.Parent);
         Assert.True(Vector3.Distance(local, wrench.Transform.LocalPosition) < 1f, $"the wrench rests at {wrench.Transform.LocalPosition} in its slot, not at {local}");
+    }
+
+    /// <summary>
+    /// A child catches each tool on its way home, again and again far from its slot, over a few levels. Each time the
+    /// tool is home it rests at its slot's own place, nothing lies over another tool, and the next level is repaired as
+    /// the first was. (Were home where the tool was last caught, the tools would drift over each other and over the
+    /// targets until a bolt could no longer be reached: after about ten levels of random play.)
+    /// </summary>
+    [Fact]
+    public void Tools_caught_on_their_way_home_over_several_levels_still_rest_in_their_slots_and_every_level_is_repaired()
+    {
+        Enumerators.ToolsSecond[] tools = [Enumerators.ToolsSecond.WRENCH, Enumerators.ToolsSecond.SPRAY_WITH_OIL, Enumerators.ToolsSecond.METAL_BRUSH];
+        var g = new Garage(seed: 11);
+        var play = new PlaythroughDriver(new HeadlessPlay(g.Host));
+        var slots = new Dictionary<Enumerators.ToolsSecond, Vector3>();
+        for (var level = 0; level < 3; level++)
+        {
+            var car = play.StartLevel(Enumerators.Level.CAR_1, 1);
+            Assert.Null(play.CompleteStage(Enumerators.Level.CAR_1, 1));
+            Assert.Equal(Enumerators.StateRepair.Second, car.StateRepair);
+            play.WaitToolsFree(car);
+            foreach (var tool in tools)
+            {
+                var t = play.Tool(tool);
+                slots.TryAdd(tool, t.Transform.LocalPosition);
+                // Out over the underside and let go, caught again a few frames into the glide, three times over.
+                var far = new Vector2(g.Scene.Screen.Width * (0.3f + 0.2f * (int)tool), g.Scene.Screen.Height * 0.75f);
+                g.Host.PressAt(play.CenterOf(t.SceneObject));
+                play.MoveTo(far, 4);
+                for (var catches = 0; catches < 3; catches++)
+                {
+                    g.Host.Release();
+                    g.Host.Step(3);
+                    Assert.True(t.isActive, $"{tool} is on its way home");
+                    g.Host.PressAt(play.CenterOf(t.SceneObject));
+                    play.MoveTo(far - new Vector2(0, 60 * catches), 3);
+                }
+                g.Host.Release();
+                Assert.True(g.Host.RunUntil(() => !t.isActive && t.Transform.Parent == t.HomeSlot, 5), $"{tool} got home");
+                Assert.True(Vector3.Distance(slots[tool], t.Transform.LocalPosition) < 1f, $"level {level + 1}: {tool} rests at {t.Transform.LocalPosition}, not at its slot's {slots[tool]}");
+            }
+            foreach (var tool in tools)
+            {
+                var t = play.Tool(tool);
+                var hit = g.Scene.Events.RaycastObject(play.CenterOf(t.SceneObject))?.Transform;
+                while (hit != null && hit != t.Transform) hit = hit.Parent;
+                Assert.True(hit != null, $"level {level + 1}: something lies over the {tool}");
+            }
+            play.Finish(Enumerators.Level.CAR_1, 1);
+        }
+        Assert.Empty(g.Scene.Errors);
     }
 }
