@@ -263,20 +263,22 @@ public class SecondStageTests
     }
 
     [Fact]
-    public void A_tool_pressed_again_while_gliding_home_ends_its_next_glide_where_it_was_pressed_and_stays_in_its_slot_there()
+    public void A_tool_pressed_again_while_gliding_home_still_comes_to_rest_at_its_slots_own_place()
     {
         var s = SecondStage.Start(Enumerators.Level.CAR_3, 3);
         var brush = s.Tool(Tool.METAL_BRUSH);
+        var home = brush.HomePosition;
         s.Carry(Tool.METAL_BRUSH, new Vector2(640, 420));
         s.Host.Release();
         s.Host.Step(3);
         var midway = brush.Transform.Position;
+        Assert.True(Vector3.Distance(midway, home) > 1f, "the brush should be on its way home");
         s.Host.PressAt(s.At(brush));
-        Assert.Equal(midway, brush.HomePosition);
+        Assert.Equal(home, brush.HomePosition);
         s.Host.Release();
         s.WaitHome(Tool.METAL_BRUSH);
         Assert.Equal(brush.HomeSlot, brush.Transform.Parent);
-        Assert.InRange(Vector3.Distance(midway, brush.Transform.Position), 0, 0.1f);
+        Assert.InRange(Vector3.Distance(home, brush.Transform.Position), 0, 0.1f);
     }
 
     [Fact]
