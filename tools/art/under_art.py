@@ -92,11 +92,23 @@ def tool_defs():
             rad('mist', [(0, '#FFFFFF', 0.95), (0.6, '#E4F6FF', 0.7), (1, '#BFE5FF', 0)]))
 
 
+# Where each carried tool's working part lies in its picture (pixels, y down): the templates put it at the finger.
+WORK_POINTS = {}
+
+
+def jaw_mouth(x0, y0, x1, y1, scale=1.0):
+    """The middle of the open jaw's mouth, where a bolt head sits, for a wrench drawn by wrench_parts."""
+    ang = math.atan2(y1 - y0, x1 - x0)
+    k = 52 * scale * 0.3
+    return x1 + math.cos(ang) * k, y1 + math.sin(ang) * k
+
+
 def tool_wrench():
-    """440x320; the jaw's centre is at the finger, 180 right of and 100 below the picture's centre."""
+    """440x320; the mouth of the jaw is the working part."""
     W, H = 440, 320
-    jx, jy = W / 2 + 180, H / 2 + 100
-    return svg(W, H, '\n'.join(wrench_parts(70, 70, jx - 30, jy - 24)), tool_defs())
+    x1, y1 = W / 2 + 150, H / 2 + 76
+    WORK_POINTS['ToolWrench'] = jaw_mouth(70, 70, x1, y1)
+    return svg(W, H, '\n'.join(wrench_parts(70, 70, x1, y1)), tool_defs())
 
 
 def tool_spray():
@@ -115,6 +127,7 @@ def tool_spray():
     els.append(rect(ox - 18, y - 58, 36, 30, rx=8, fill='#FFFFFF', stroke=OUT, w=7))
     els.append('</g>')
     els.append(circle(cx + 95, cy, 8, fill='#3B3F5C', stroke=OUT, w=4))
+    WORK_POINTS['ToolSpray'] = (cx + 95, cy)
     return svg(W, W, '\n'.join(els), tool_defs())
 
 
@@ -129,9 +142,13 @@ def spray_mist():
 
 
 def tool_brush():
-    """300x220; the bristles' middle is at the finger, 70 right of and 15 below the centre."""
+    """300x220; the middle of the bristles is the working part."""
     W, H = 300, 220
     bx, by = W / 2 + 70, H / 2 + 15
+    # the bristles run from bx - 100 to bx + 60 and from by + 8 to by + 50, turned by -18 degrees about (bx, by)
+    a = math.radians(-18)
+    mx, my = -20, 29
+    WORK_POINTS['ToolBrush'] = (bx + mx * math.cos(a) - my * math.sin(a), by + mx * math.sin(a) + my * math.cos(a))
     els = ['<g transform="rotate(-18 %s %s)">' % (n(bx), n(by))]
     els.append(rect(bx - 120, by - 36, 180, 44, rx=18, fill='url(#wood)', stroke=OUT, w=7))
     els.append(path('M%s %s H%s' % (n(bx - 100), n(by - 24), n(bx + 30)), stroke='#FFFFFF', w=6, extra='opacity="0.5"'))
@@ -429,6 +446,12 @@ def wire_rects():
                 _, c, s = wire_piece(colour, _curve_points(wire['ctrl'], a, b, steps))
                 out['Wire_%d_%s%s' % (k, colour, suffix)] = ([round(c[0], 1), round(c[1], 1)], list(s))
     return out
+
+
+def work_points():
+    """Each carried tool's working point, in its picture's pixels (y down), as its picture draws it."""
+    tool_wrench(), tool_spray(), tool_brush()
+    return dict(WORK_POINTS)
 
 
 def main():

@@ -15,11 +15,13 @@ import under_templates  # noqa: E402
 
 
 # ---------------------------------------------------------------- the hint arrow
+# The arrow's foot (its pivot) is put on the top edge of the damage it points at, straight above the damage's middle;
+# its picture bobs above the foot, the tip (9 units above the picture's bottom edge) from 9 to 31 units above it.
 write("UI/Arrow", obj("Arrow", {"size": [90, 120], "pivot": [0.5, 0]},
     [{"type": "Animator", "States": [{"Name": "Bob", "Clip": "bob"}],
       "Clips": {"bob": {"Length": 0.8, "Loop": True, "Tracks": [
-          {"Path": "Image", "Property": "posY", "Ease": "smooth", "Keys": [[0, 95], [0.4, 120], [0.8, 95]]}]}}}],
-    [obj("Image", {"pos": [0, 95], "size": [90, 120]}, [image("Sprites/Common/Arrow")])]))
+          {"Path": "Image", "Property": "posY", "Ease": "smooth", "Keys": [[0, 0], [0.4, 22], [0.8, 0]]}]}}}],
+    [obj("Image", {"pos": [0, 0], "size": [90, 120]}, [image("Sprites/Common/Arrow")])]))
 
 
 # ---------------------------------------------------------------- the car pictures shared by the garage and the level
@@ -155,8 +157,22 @@ def carried_look(tool):
     return obj("Image", {"pos": centre, "size": [round(bw, 2), round(bh, 2)]}, [image(sprite)], kids)
 
 
+# Where the working part of each first-stage button picture lies (130x130 pixels, y down): the hammer's striking
+# face, the middle of the rag, the grease gun's nozzle. The pump and the nozzle work with their carried looks' tips.
+FIRST_WORK_PIXELS = {"MOLOTOK": (78, 25), "RAG": (62, 66), "GPL": (120, 121)}
+
+
+def first_work_point(tool):
+    """The working point in the button's own units from its centre, y up: carried, it is at the finger."""
+    if tool in CARRIED_OFFSET:
+        ox, oy = CARRIED_OFFSET[tool]
+        return [round(-ox / CARRIED_SCALE, 2), round(-oy / CARRIED_SCALE, 2)]
+    x, y = FIRST_WORK_PIXELS[tool]
+    return [x - 65, 65 - y]
+
+
 def first_tool(tool, path):
-    comps = [{"type": "ClickPoint", "Tool": tool, "Image": path}]
+    comps = [{"type": "ClickPoint", "Tool": tool, "Image": path, "WorkPoint": first_work_point(tool)}]
     if tool == "MOLOTOK":
         # The working swing: up and down strokes about the grip, a knock (with its sound) at each strike.
         comps.append({"type": "Animator", "Parameters": {"IsRepair": False},

@@ -126,11 +126,20 @@ SECOND_LOOK = {
 }
 
 
+def work_point(icon, size):
+    """The picture's working point in the button's own units from its centre, y up (the button is the picture's size)."""
+    x, y = under_art.work_points()[icon]
+    return [round(x - size[0] / 2, 2), round(size[1] / 2 - y, 2)]
+
+
 def second_button(tool, default_icon, path):
     """The button object of a second-stage tool, with the spray's mist and the brush's working effect."""
     icon, size, scale = SECOND_LOOK[tool]
     sprite = U + icon if icon else f"Sprites/GamePage/{default_icon}"
-    component = {"type": "ClickTool", "ToolsSecond": tool, "Image": path}
+    component = {"type": "ClickTool", "ToolsSecond": tool, "Image": path, "CarriedScale": 1}
+    work = work_point(icon, size) if icon else None
+    if work:
+        component["WorkPoint"] = work
     children = []
     if tool == "SPRAY_WITH_OIL":
         puff = {"Length": 0.5, "Loop": True, "Tracks": [
@@ -146,7 +155,7 @@ def second_button(tool, default_icon, path):
             [obj("Mist", {"pos": [225, 0], "size": [260, 200], "pivot": [0.5, 0.5]}, [image(U + "SprayMist")], active=False)]))
     if tool == "METAL_BRUSH":
         component["WorkEffect"] = path + "/Work"
-        children.append(obj("Work", {"pos": [90, -40], "size": [220, 160]}, [image(U + "BrushWork"),
+        children.append(obj("Work", {"pos": work, "size": [220, 160]}, [image(U + "BrushWork"),
             {"type": "Animator", "States": [{"Name": "Flutter", "Clip": "flutter"}],
              "Clips": {"flutter": {"Length": 0.3, "Loop": True, "Tracks": [
                  {"Path": "", "Property": "scale", "Ease": "smooth", "Keys": [[0, 0.9], [0.15, 1.1], [0.3, 0.9]]},

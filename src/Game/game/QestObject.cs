@@ -16,12 +16,24 @@ public class QestObject
         if (nameTool != "WIRE")
         {
             _objArrow = TemplateLoading.Place(Template, obj, ArrowPath);
-            var image = obj.Find("Image");
-            if (image != null) _objArrow.Position = image.Position;
-            if (nameTool == "GPL") _objArrow.Position += new Vector3(15, 0, 0);
-            else if (nameTool == "WRENCH") _objArrow.LocalPosition = new Vector3(0, 30, 0);
+            // The arrow's foot stands on the top edge of the damage picture, straight above its middle.
+            if (DamagePicture(obj) is { } picture)
+            {
+                var c = picture.GetWorldCorners();
+                _objArrow.Position = (c[1] + c[2]) / 2;
+            }
         }
         Hide();
+    }
+
+    /// <summary>What the child sees of a target's damage: its "Image" when that is a picture (dent, dirt, grease point,
+    /// bolt), otherwise its first child with a picture (the oil stain, the rust).</summary>
+    private static RectTransform? DamagePicture(Transform target)
+    {
+        if (target.Find("Image") is { } image && image.SceneObject.GetComponent<Image>() != null) return image.SceneObject.Rect;
+        for (var i = 0; i < target.ChildCount; i++)
+            if (target.GetChild(i).SceneObject.GetComponent<Image>() != null) return target.GetChild(i).SceneObject.Rect;
+        return null;
     }
 
     public bool Complict { get; set; }

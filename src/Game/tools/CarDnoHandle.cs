@@ -59,8 +59,10 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
     public void OnPointerEnter(PointerEventData e)
     {
         if (IsRepair || Cursors is not { ChildCount: > 0 } cursor) return;
-        _clickTool = cursor.GetChild(0).SceneObject.GetComponent<ClickTool>();
-        if (_clickTool == null || _clickTool.ToolsSecond != Tools || AppManager.QuestManager.isWorking) return;
+        // Only the tool in the child's hand works: not one gliding home past the finger, nor one parked at work elsewhere.
+        var tool = cursor.GetChild(0).SceneObject.GetComponent<ClickTool>();
+        if (tool == null || tool.ToolsSecond != Tools || !tool.IsFreeInHand || AppManager.QuestManager.isWorking) return;
+        _clickTool = tool;
         SetBack(false);
         switch (Tools)
         {

@@ -28,6 +28,11 @@ public class ClickPoint : Component, IPointerDownHandler, IPointerUpHandler, IBe
     public Image? Image;
     private ControllTools? _controllTools;
     private Image? _pumpIcon;
+
+    /// <summary>The tool's working part (hammer face, rag, grease nozzle, hose tip, spout) in the button's own units from
+    /// its centre, y up: carried, this point is at the finger. Set in the page template.</summary>
+    public Vector2 WorkPoint;
+
     public bool isActive;
     private bool _isActivDrag;
     private Vector3 _homeLocal;
@@ -79,8 +84,22 @@ public class ClickPoint : Component, IPointerDownHandler, IPointerUpHandler, IBe
             throw new InvalidOperationException($"the tool {Enumerators.Name(Tool)} has two buttons ({points[Tool].SceneObject.Path} and {SceneObject.Path})");
         Canvas = AppManager.UiManager.Canvas.GetComponent<Canvas>();
         isActive = false;
+        CheckWorkPoint();
         if (AppManager.UiManager.Get(Enumerators.Page.GAME_PAGE) is GamePage page)
             _controllTools = page.PageTransform?.SceneObject.GetComponent<ControllTools>();
+    }
+
+    /// <summary>A working point outside what the tool shows when carried is a broken template: logged, the centre used.</summary>
+    private void CheckWorkPoint()
+    {
+        var look = (_pumpIcon?.SceneObject ?? SceneObject).Rect;
+        if (look == null) return;
+        var centre = _pumpIcon != null ? look.AnchoredPosition : Vector2.Zero;
+        var d = WorkPoint - centre;
+        var half = look.Size / 2;
+        if (float.IsFinite(WorkPoint.X) && float.IsFinite(WorkPoint.Y) && MathF.Abs(d.X) <= half.X && MathF.Abs(d.Y) <= half.Y) return;
+        Scene.Log.Error($"ClickPoint on {SceneObject.Path}: WorkPoint {WorkPoint} lies outside the tool's carried picture; the centre is used");
+        WorkPoint = centre;
     }
 
     private static Button? Back => AppManager.UiManager.Get(Enumerators.Page.GAME_PAGE) is GamePage page ? page._back : null;
@@ -110,15 +129,8 @@ public class ClickPoint : Component, IPointerDownHandler, IPointerUpHandler, IBe
         if (_isActivDrag || !IsHome || Cursor == null) return;
         Transform.SetParent(Cursor, false);
         _controllTools?.OffRaycastTarget();
-        Transform.LocalPosition = Tool switch
-        {
-            Enumerators.Tools.MOLOTOK => new Vector3(-5, 5, 0),
-            Enumerators.Tools.RAG => new Vector3(-10, 65, 0),
-            Enumerators.Tools.GPL => new Vector3(-90, 90, 0),
-            Enumerators.Tools.PUMP => new Vector3(-120, 0, 0),
-            Enumerators.Tools.GAS => new Vector3(-200, 100, 0),
-            _ => Vector3.Zero,
-        };
+        // The working part at the finger.
+        Transform.LocalPosition = new Vector3(-WorkPoint * CarriedScale, 0);
         if (Tool is Enumerators.Tools.PUMP or Enumerators.Tools.GAS)
         {
             if (Image != null) Image.Enabled = false;
@@ -158,7 +170,10 @@ public class ClickPoint : Component, IPointerDownHandler, IPointerUpHandler, IBe
         switch (Tool)
         {
             case Enumerators.Tools.GPL:
+                // At work (its picture hidden, the point's own animation showing it) the gun stays parked until the work
+                // ends, already at the size of a tool on its way home.
                 if (Image == null || Image.Enabled) OnEndDragGPL();
+                else ShrinkOnTheWayHome();
                 return;
             case Enumerators.Tools.PUMP:
                 if (AppManager.UiManager.Get(Enumerators.Popup.PSI_POPUP) is PSIpopup psi) psi.IsPump = false;

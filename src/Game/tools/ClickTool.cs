@@ -8,6 +8,13 @@ namespace VantorProject;
 /// by lifting the finger (or by a target), and then gliding back to its place in its slot. The wire tool
 /// carries the scan window, whose picture stays fixed in the world while the window moves with the finger.
 /// </summary>
+/// <remarks>
+/// States: resting in the slot; carried (the carrier's child, following the finger); parked (carried with
+/// <see cref="IsStopCursor"/> set, held still by a target at work); gliding home (<see cref="isActive"/>); resting again
+/// on arrival, always at the slot's own place and resting size, visible. Only a tool carried and not parked works on
+/// targets and knobs (<see cref="IsFreeInHand"/>); a tool pressed on its way home is caught: it is carried again at its
+/// carried size under the finger.
+/// </remarks>
 public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     private static readonly Vector3 ScanOffset = new(-40, 30, 0);
@@ -30,16 +37,31 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
     private Transform? _objectState;
     private Vector3 _statPosScan = ScanOffset;
     public UIFixedWrench? Wrench;
+
+    /// <summary>The tool's working part (jaw, nozzle, bristles) in the button's own units from its centre, y up: carried,
+    /// this point is at the finger. Set in the page template; the wire tool, whose lens is its working part, has none.</summary>
+    public Vector2 WorkPoint;
+
+    /// <summary>How large the tool is drawn while carried (its resting size is the button's own scale in the slot).</summary>
+    public float CarriedScale = 1f;
+
     public bool isActive;
     private bool _isActivDrag;
     private Color _homeColor = Color.White;
     private bool _homeColorTaken;
+    private Vector3 _homeScale = Vector3.One;
 
     public bool IsStopCursor { get; set; }
     public Transform? ObjectCursorScan => _objectCursorScan;
     /// <summary>Where the tool rests: its place in its slot, wherever the slot (and the bar) is now.</summary>
     public Vector3 HomePosition => _transform != null && _homeLocal is { } local ? _transform.TransformPoint(local) : _pos;
     public Transform? HomeSlot => _transform;
+    /// <summary>The tool's size in its slot, to which every way home returns it.</summary>
+    public Vector3 RestingScale => _homeScale;
+    /// <summary>On the carrier and not on its way home: carried, or parked by a target at work.</summary>
+    public bool IsInHand => Cursor != null && Transform.Parent == Cursor && !isActive;
+    /// <summary>Carried and free to work: the only state in which targets and knobs take the tool.</summary>
+    public bool IsFreeInHand => IsInHand && !IsStopCursor;
     private string Name2 => Enumerators.Name(ToolsSecond);
 
     protected override void Start() => StartUp();
@@ -53,7 +75,12 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
         {
             _transform = Transform.Parent;
             _pos = Transform.Position;
-            _homeLocal ??= Transform.LocalPosition;
+            if (_homeLocal == null)
+            {
+                _homeLocal = Transform.LocalPosition;
+                _homeScale = Transform.LocalScale;
+                CheckWorkPoint();
+            }
         }
         var registry = AppManager.AnimationManager.Get().ClickPointsSecond;
         registry.TryAdd(ToolsSecond, this);
@@ -77,12 +104,23 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
             _animatorSprayer = Transform.GetChild(0).SceneObject.GetComponent<Animator>();
     }
 
+    /// <summary>A working point outside the tool's own picture is a broken template: logged, and the centre is used.</summary>
+    private void CheckWorkPoint()
+    {
+        if (SceneObject.Rect is not { } rect) return;
+        var half = rect.Size / 2;
+        if (float.IsFinite(WorkPoint.X) && float.IsFinite(WorkPoint.Y) && MathF.Abs(WorkPoint.X) <= half.X && MathF.Abs(WorkPoint.Y) <= half.Y) return;
+        Scene.Log.Error($"ClickTool on {SceneObject.Path}: WorkPoint {WorkPoint} lies outside the tool's {rect.Size.X}x{rect.Size.Y} picture; the centre is used");
+        WorkPoint = Vector2.Zero;
+    }
+
     // ----- pointer events -----
 
     public void OnPointerDown(PointerEventData e)
     {
-        // Home stays the slot's own place: were it where the tool was last pressed, a tool caught on its way home would
-        // rest wherever it was caught, and over many levels the tools would drift onto each other and onto the targets.
+        // A tool at work on a target stays there, and a press while another tool is carried takes nothing.
+        if (Cursor == null || IsInHand || (Cursor.ChildCount > 0 && Transform.Parent != Cursor)) return;
+        if (isActive) CatchOnTheWayHome();
         SetBackInteractable(false);
         PickUp(e);
         Follow(e);
@@ -94,6 +132,20 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
     public void OnDrag(PointerEventData e) => Follow(e);
     public void OnEndDrag(PointerEventData e) => Release(e);
 
+    /// <summary>A press on the tool gliding home: the glide ends and the tool is the child's again, looking like itself.</summary>
+    private void CatchOnTheWayHome()
+    {
+        isActive = false;
+        IsStopCursor = false;
+        if (Image != null)
+        {
+            Image.Enabled = true;
+            Image.Color = _homeColor;
+        }
+        // The work that sent it home is over; only the wire's display keeps the flag past its tool's glide.
+        if (ToolsSecond != Enumerators.ToolsSecond.WIRE) AppManager.QuestManager.isWorking = false;
+    }
+
     /// <summary>The pick-up: the tool goes onto the carrier and its targets start to take hits.</summary>
     public void PickUp(PointerEventData? e)
     {
@@ -102,13 +154,8 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
             _isActivDrag = false;
             return;
         }
-        Vector3? local = ToolsSecond switch
-        {
-            Enumerators.ToolsSecond.WRENCH => new Vector3(-180, 100, 0),
-            Enumerators.ToolsSecond.SPRAY_WITH_OIL => new Vector3(-95, 0, 0),
-            Enumerators.ToolsSecond.METAL_BRUSH => new Vector3(-70, 15, 0),
-            _ => null,
-        };
+        // The working part at the finger; the wire tool keeps the place it had in its slot.
+        Vector3? local = ToolsSecond == Enumerators.ToolsSecond.WIRE ? null : new Vector3(-WorkPoint * CarriedScale, 0);
         if (ToolsSecond == Enumerators.ToolsSecond.WIRE)
         {
             if (Image != null) Image.Enabled = false;
@@ -120,7 +167,7 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
         Transform.LocalPosition = local ?? keep;
         if (Image != null) Image.RaycastTarget = false;
         _controllTools?.OffRaycastTarget();
-        Transform.LocalScale = Vector3.One;
+        Transform.LocalScale = new Vector3(CarriedScale);
         AppManager.SoundManager.PlaySound(Enumerators.SoundCode.GET_TOOL, false, 0.8f);
         AppManager.QuestManager.ShowArrow(Enumerators.StateRepair.Second, Name2);
         SetActivRaycastTarget(true);
@@ -156,18 +203,21 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
     public void Release(PointerEventData? e = null)
     {
         _isActivDrag = false;
+        if (!IsInHand) return;
+        // A knob made the tool see-through while it turned it; let go, it is seen again.
+        if (Image != null) Image.Color = _homeColor;
         switch (ToolsSecond)
         {
             case Enumerators.ToolsSecond.WRENCH:
                 if (Image == null || Image.Enabled) OnEndDragGPL();
-                if (!IsHome) Transform.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
+                if (!IsHome) Transform.LocalScale = _homeScale;
                 break;
             case Enumerators.ToolsSecond.SPRAY_WITH_OIL:
                 AppManager.QuestManager.HideArrow(Enumerators.StateRepair.Second, Name2);
                 OffPshik();
                 if (AppManager.SoundManager.IsPlaySound(Enumerators.SoundCode.USE_SPRAY_WITH_OIL))
                     AppManager.SoundManager.StopSound(Enumerators.SoundCode.USE_SPRAY_WITH_OIL);
-                Transform.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
+                Transform.LocalScale = _homeScale;
                 isActive = true;
                 StopSprayStrokes();
                 break;
@@ -176,12 +226,12 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
                 if (AppManager.SoundManager.IsPlaySound(Enumerators.SoundCode.USE_METAL_BRUSH))
                     AppManager.SoundManager.StopSound(Enumerators.SoundCode.USE_METAL_BRUSH);
                 WorkEffect?.SetActive(false);
-                Transform.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
+                Transform.LocalScale = _homeScale;
                 isActive = true;
                 break;
             case Enumerators.ToolsSecond.WIRE:
                 if (AppManager.QuestManager.isWorking) return;
-                Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+                Transform.LocalScale = _homeScale;
                 _objectCursorScan?.SceneObject.SetActive(false);
                 if (Image != null) Image.Enabled = true;
                 isActive = true;
@@ -215,13 +265,13 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
         if (Image != null) Image.Enabled = true;
         isActive = true;
         AppManager.QuestManager.HideArrow(Enumerators.StateRepair.Second, Name2);
-        if (!IsHome) Transform.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
+        if (!IsHome) Transform.LocalScale = _homeScale;
     }
 
     /// <summary>The release of the wire tool at the end of its blink sequence.</summary>
     public void OnEndDragWirte()
     {
-        Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+        Transform.LocalScale = _homeScale;
         _objectCursorScan?.SceneObject.SetActive(false);
         if (Image != null) Image.Enabled = true;
         isActive = true;
@@ -283,11 +333,17 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
         {
             Transform.SetParent(_transform, true);
             Transform.SetAsFirstSibling();
+            // It rests as it did at start: its own place, size and turn in the slot, seen and ready to take.
             if (_homeLocal is { } local) Transform.LocalPosition = local;
+            Transform.LocalScale = _homeScale;
+            Transform.LocalRotation = Quaternion.Identity;
         }
         isActive = false;
-        // A knob made the tool see-through while it worked; at home it looks like itself again.
-        if (Image != null) Image.Color = _homeColor;
+        if (Image != null)
+        {
+            Image.Color = _homeColor;
+            Image.Enabled = true;
+        }
         _controllTools?.OnRaycastTarget();
         IsStopCursor = false;
         SetActivRaycastTarget(false);

@@ -65,7 +65,8 @@ public class UIFixedWrench : Component, IPointerDownHandler, IPointerUpHandler, 
         _cursor = World.Find("Cursor")?.Transform;
         if (_cursor is not { ChildCount: > 0 }) return;
         _clickTool = _cursor.GetChild(0).SceneObject.GetComponent<ClickTool>();
-        if (_clickTool == null) return;
+        // A tool gliding home or parked at work on a target is in no hand to turn the knob.
+        if (_clickTool is not { IsFreeInHand: true }) return;
         _clickTool.Wrench = this;
         if (_clickTool.SceneObject.GetComponent<Image>() is { } image) image.Color = new Color(1, 1, 1, 0);
         OnBeginDrag(e);

@@ -25,7 +25,8 @@ public class FirstToolTests
         Assert.Same(_s.Cursor, hammer.Transform.Parent);
         Assert.Equal(new Vector3(1.5f), hammer.Transform.LocalScale);
         Assert.Equal(slot, _s.Cursor.Position.Xy());
-        Assert.Equal(new Vector3(-5, 5, 0), hammer.Transform.LocalPosition);
+        // The hammer's face (its working point) is at the finger.
+        Assert.True(Vector3.Distance(_s.Cursor.Position, hammer.Transform.TransformPoint(new Vector3(hammer.WorkPoint, 0))) < 0.01f);
         Assert.Equal(Tool.MOLOTOK, _s.G.Game.SelecTool);
         Assert.False(_s.Back.Interactable);
 
@@ -143,6 +144,22 @@ public class FirstToolTests
         Assert.False(point.Animator!.GetBool("isActiv"));
         Assert.False(point.IsRepair);
         Assert.True(_s.Buttons[Tool.GPL].Image!.Enabled);
+    }
+
+    [Fact]
+    public void The_grease_gun_let_go_at_work_takes_the_size_of_a_tool_on_its_way_home_and_rests_at_its_own()
+    {
+        var rest = _s.Buttons[Tool.GPL].Transform.LocalScale;
+        var gun = _s.Press(Tool.GPL);
+        _s.MoveOnto(_s.Target(Tool.GPL));
+        _s.Wait(0.3);
+        Assert.False(gun.Image!.Enabled);
+        _s.Lift();
+        Assert.Same(_s.Cursor, gun.Transform.Parent);
+        Assert.Equal(new Vector3(0.8f), gun.Transform.LocalScale);
+        _s.Wait(2);
+        Assert.True(_s.WaitAllHome());
+        Assert.Equal(rest, gun.Transform.LocalScale);
     }
 
     [Fact]
