@@ -143,6 +143,32 @@ public class TargetPlacementTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void Each_damage_pictures_middle_lies_in_its_own_zone_and_in_no_zone_of_another_target_of_its_tool(string car)
+    {
+        var l = LayoutOf(car);
+        var problems = new List<string>();
+        foreach (var t in l.Targets)
+        {
+            var (mx, my) = Middle(t);
+            foreach (var z in l.Targets.Where(z => z.Tool == t.Tool))
+            {
+                var inside = Math.Abs(mx - z.X) < z.Zone / 2f && Math.Abs(my - z.Y) < z.Zone / 2f;
+                if (z == t && !inside) problems.Add($"{t.Name}'s middle ({mx:0}, {my:0}) lies outside its own zone");
+                if (z != t && inside) problems.Add($"{z.Name}'s zone of {z.Zone} covers the middle ({mx:0}, {my:0}) of {t.Name}");
+            }
+        }
+        Assert.True(problems.Count == 0, $"{car}: " + string.Join("; ", problems));
+    }
+
+    /// <summary>The centre of what a damage picture draws, in the car's picture units.</summary>
+    private static (float X, float Y) Middle(Target t)
+    {
+        var px = DrawnPixels(t).ToList();
+        return ((px.Min(p => p.X) + px.Max(p => p.X) + 1) / 2f, (px.Min(p => p.Y) + px.Max(p => p.Y) + 1) / 2f);
+    }
+
     // ------------------------------------------------------------------ the layout as the templates give it
 
     private sealed record Target(string Name, string Tool, float X, float Y, float Zone, int Picture, string Sprite, int TyreIndex);
@@ -212,8 +238,9 @@ public class TargetPlacementTests
                     var pos = change["rect"]!["pos"]!.AsArray();
                     var own = change["children"]?.AsArray().SingleOrDefault(c => (string?)c!["name"] == "Image")?["components"]?.AsArray()
                         .SingleOrDefault(c => (string?)c!["type"] == "Image")?["Sprite"];
+                    var zone = change["rect"]!["size"] ?? t["rect"]!["size"]!;
                     targets.Add(new Target($"{tool}/{name}", tool, (float)pos[0]! + w / 2f, h / 2f - (float)pos[1]!,
-                        (float)t["rect"]!["size"]![0]!, (int)(float)image["rect"]!["size"]![0]!, own != null ? (string)own! : sprite,
+                        (float)zone[0]!, (int)(float)image["rect"]!["size"]![0]!, own != null ? (string)own! : sprite,
                         (int?)handle["indexTire"] ?? -1));
                 }
             }

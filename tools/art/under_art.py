@@ -96,18 +96,11 @@ def tool_defs():
 WORK_POINTS = {}
 
 
-def jaw_mouth(x0, y0, x1, y1, scale=1.0):
-    """The middle of the open jaw's mouth, where a bolt head sits, for a wrench drawn by wrench_parts."""
-    ang = math.atan2(y1 - y0, x1 - x0)
-    k = 52 * scale * 0.3
-    return x1 + math.cos(ang) * k, y1 + math.sin(ang) * k
-
-
 def tool_wrench():
-    """440x320; the mouth of the jaw is the working part."""
+    """440x320; the jaw is the working part."""
     W, H = 440, 320
     x1, y1 = W / 2 + 150, H / 2 + 76
-    WORK_POINTS['ToolWrench'] = jaw_mouth(70, 70, x1, y1)
+    WORK_POINTS['ToolWrench'] = (x1, y1)
     return svg(W, H, '\n'.join(wrench_parts(70, 70, x1, y1)), tool_defs())
 
 

@@ -365,6 +365,20 @@ def pump_parking(car):
     return [p or [0, 0, 0] for p in pos], pairs
 
 
+MIN_ZONE = 96
+
+
+def own_zone(spot, others, zone, size):
+    """The touch zone of a target: as large as its tool's, but never reaching over the middle of a neighbour of the
+    same tool (its edge stops 2 units short of the nearest one), and never smaller than a child's finger needs."""
+    for o in others:
+        reach = max(abs(o[0] - spot[0]), abs(o[1] - spot[1]))
+        zone = min(zone, 2 * reach - 4)
+    if zone < max(MIN_ZONE, size):
+        sys.exit(f"a target at {spot[:2]} is too close to another of its tool for a touch zone of {MIN_ZONE} units")
+    return zone
+
+
 def car_patch(level):
     car = CARS[level]
     w, h = car["size"]
@@ -383,11 +397,14 @@ def car_patch(level):
             ppu = round(PPU * 200 / d, 3)
             p[f"ThirdRepair/Tire/{n}/disk"] = {"rect": {"size": [d, d]}, "components": [{"type": "Image", "Sprite": {"path": "Sprites/Cars/Common/DiscStart", "ppu": ppu}}]}
     pos_pump, valve_pair = pump_parking(car)
-    for tool, name, count, sprite, size, key, _ in FIRST_TARGETS:
+    for tool, name, count, sprite, size, key, zone in FIRST_TARGETS:
         spots = car[key] if key != "filler" else [car[key]]
         for k in range(1, count + 1):
             spot = spots[k - 1]
             change = {"rect": {"pos": body_offset(car, spot[0], spot[1])}}
+            own = own_zone(spot, [s for j, s in enumerate(spots) if j != k - 1], zone, size)
+            if own != zone:
+                change["rect"]["size"] = [own, own]
             if tool == "PUMP":
                 change["components"] = [{"type": "CarHandle", "PosPump": pos_pump, "indexTire": valve_pair[k - 1]}]
             elif tool == "GAS":

@@ -228,13 +228,20 @@ public sealed class EventSystem
     private static bool InsideMask(SceneObject o, RectTransform rect, Vector2 screen) =>
         o.GetComponent<Image>() is { Enabled: true, Sprite: not null } image ? image.ShapeContains(screen) : rect.ContainsScreenPoint(screen);
 
+    private static bool Accepts(SceneObject o, Vector2 screen)
+    {
+        foreach (var c in o.Components)
+            if (c is IRaycastFilter f && c.Enabled && !c.Destroyed && !f.IsRaycastLocationValid(screen)) return false;
+        return true;
+    }
+
     private static void Walk(SceneObject o, Vector2 screen, ref Graphic? best)
     {
         if (!o.ActiveSelf || !o.IsAlive) return;
         if (o.GetComponent<CanvasGroup>() is { Enabled: true, BlocksRaycasts: false }) return;
         if (o.GetComponent<Mask>() is { Enabled: true } && o.Rect is { } mr && !InsideMask(o, mr, screen)) return;
         foreach (var c in o.Components)
-            if (c is Graphic { Enabled: true, RaycastTarget: true } g && !c.Destroyed && g.HitTest(screen)) best = g;
+            if (c is Graphic { Enabled: true, RaycastTarget: true } g && !c.Destroyed && g.HitTest(screen) && Accepts(o, screen)) best = g;
         foreach (var child in o.Transform.Children) Walk(child.SceneObject, screen, ref best);
     }
 }

@@ -7,7 +7,7 @@ namespace VantorProject;
 /// A second-stage repair target under the car: a bolt for the wrench, an oil stain for the spray, rust for the brush,
 /// or a broken wire for the wire tool. It reacts only while its own tool is carried over it.
 /// </summary>
-public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IRaycastFilter
 {
     public Enumerators.ToolsSecond Tools = Enumerators.ToolsSecond.NONE;
     private Animator? _animator;
@@ -51,6 +51,9 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
     }
 
     private Transform? Cursors => _cursor ??= World.Find("Cursor")?.Transform;
+
+    /// <summary>Where this zone overlaps another of the same tool, it takes the points nearer its own damage.</summary>
+    public bool IsRaycastLocationValid(Vector2 screen) => TouchZoneSplit.Owns(this, screen, (a, b) => a.Tools == b.Tools);
 
     public void OnPointerDown(PointerEventData e) { }
     public void OnPointerUp(PointerEventData e) { }

@@ -8,7 +8,7 @@ namespace VantorProject;
 /// A first-stage repair target on the car. Its own object is a fixed, see-through touch zone; its child "Image" is the
 /// damage picture that shrinks (dent) or fades (dirt). It reacts only while its own tool is carried over it.
 /// </summary>
-public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IRaycastFilter
 {
     public Enumerators.Tools _tools = Enumerators.Tools.NONE;
     private Animator? _animator;
@@ -59,6 +59,9 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
         foreach (var effect in new[] { _particleSystem, _particleSystem2 })
             effect?.Transform.SetParent(Transform, true);
     }
+
+    /// <summary>Where this zone overlaps another of the same tool, it takes the points nearer its own damage.</summary>
+    public bool IsRaycastLocationValid(Vector2 screen) => TouchZoneSplit.Owns(this, screen, (a, b) => a._tools == b._tools);
 
     public void OnPointerDown(PointerEventData e) => Scene.Log.Info($"{SceneObject.Name}: pointer down");
     public void OnPointerUp(PointerEventData e) => Scene.Log.Info($"{SceneObject.Name}: pointer up");

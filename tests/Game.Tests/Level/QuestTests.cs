@@ -40,9 +40,10 @@ public class QuestTests
         Quests.HideArrow(Enumerators.StateRepair.First, "MOLOTOK");
         Assert.All(dents, q => Assert.False(ArrowShown(q)));
 
+        // The arrow's foot stands on the top edge of the dent, straight above its middle.
         var arrow = dents[1].Arrow!;
-        var image = dents[1].Arrow!.Parent!.Find("Image")!;
-        Assert.Equal(image.Position, arrow.Position);
+        var corners = dents[1].Arrow!.Parent!.Find("Image")!.SceneObject.Rect!.GetWorldCorners();
+        Assert.True(Vector3.Distance((corners[1] + corners[2]) / 2, arrow.Position) < 0.01f, $"the arrow stands at {arrow.Position}");
     }
 
     [Fact]
