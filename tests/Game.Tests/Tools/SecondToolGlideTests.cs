@@ -52,8 +52,9 @@ public class SecondToolGlideTests
             {
                 var t = play.Tool(tool);
                 slots.TryAdd(tool, t.Transform.LocalPosition);
-                // Out over the underside and let go, caught again a few frames into the glide, three times over.
-                var far = new Vector2(g.Scene.Screen.Width * (0.3f + 0.2f * (int)tool), g.Scene.Screen.Height * 0.75f);
+                // Out over the underside, clear of every target and the knob (a caught tool is in hand and would go to
+                // work there), and let go, caught again a few frames into the glide, three times over.
+                var far = ClearSpot(g, car, play, (int)tool);
                 g.Host.PressAt(play.CenterOf(t.SceneObject));
                 play.MoveTo(far, 4);
                 for (var catches = 0; catches < 3; catches++)
@@ -62,7 +63,7 @@ public class SecondToolGlideTests
                     g.Host.Step(3);
                     Assert.True(t.isActive, $"{tool} is on its way home");
                     g.Host.PressAt(play.CenterOf(t.SceneObject));
-                    play.MoveTo(far - new Vector2(0, 60 * catches), 3);
+                    play.MoveTo(far - new Vector2(0, 12 * catches), 3);
                 }
                 g.Host.Release();
                 Assert.True(g.Host.RunUntil(() => !t.isActive && t.Transform.Parent == t.HomeSlot, 5), $"{tool} got home");
@@ -78,5 +79,23 @@ public class SecondToolGlideTests
             play.Finish(Enumerators.Level.CAR_1, 1);
         }
         Assert.Empty(g.Scene.Errors);
+    }
+
+    /// <summary>The n-th point of the underside at least 150 units from every target and the knob.</summary>
+    private static Vector2 ClearSpot(Garage g, GameCar car, PlaythroughDriver play, int n)
+    {
+        var k = g.Scene.Screen.CanvasScale;
+        var busy = car.RepairsSecondTable.Values.SelectMany(l => l).Select(t => play.CenterOf(t.SceneObject))
+            .Append(play.CenterOf(car.RepairSecond!.Find("Knob")!.SceneObject)).ToList();
+        var (w, h) = (g.Scene.Screen.Width, g.Scene.Screen.Height);
+        var clear = new List<Vector2>();
+        for (var y = 0.25f; y <= 0.75f; y += 0.05f)
+            for (var x = 0.15f; x <= 0.85f; x += 0.05f)
+            {
+                var p = new Vector2(w * x, h * y);
+                if (busy.All(b => Vector2.Distance(b, p) >= 150 * k)) clear.Add(p);
+            }
+        Assert.True(clear.Count > n, "the underside has room away from its targets");
+        return clear[n * clear.Count / 4];
     }
 }
