@@ -1,4 +1,6 @@
 using System.Collections;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using OpenTelemetry;
 using OpenTelemetry.Exporter;
@@ -66,17 +68,25 @@ public sealed class OtlpTallyonService : ITallyonService
     {
         if (_sdk != null) return;
         var endpoint = _endpoint ?? throw new InvalidOperationException("the dependency check has not passed");
-        var sdk = OpenTelemetrySdk.Create(builder => builder
-            .ConfigureResource(r => r.AddService("TinyGarage"))
-            .WithLogging(logging => logging.AddOtlpExporter((exporter, processor) =>
-            {
-                // Set here, so that machine-wide OTEL_* settings cannot send the events elsewhere.
-                exporter.Endpoint = endpoint;
-                exporter.Protocol = OtlpExportProtocol.HttpProtobuf;
-                exporter.TimeoutMilliseconds = _options.RequestTimeoutMilliseconds;
-                processor.ExportProcessorType = ExportProcessorType.Batch;
-                processor.BatchExportProcessorOptions.ScheduledDelayMilliseconds = _options.ExportDelayMilliseconds;
-            })));
+        var sdk = OpenTelemetrySdk.Create(builder =>
+        {
+            // The SDK reads its options (headers, resource attributes, limits, batch timings, endpoints) from a
+            // configuration made of the machine's environment variables; given an empty one instead, nothing set
+            // machine-wide (an API key in OTEL_EXPORTER_OTLP_HEADERS, a user name in OTEL_RESOURCE_ATTRIBUTES) goes
+            // to the parent's collector, and every option is the game's own.
+            builder.Services.AddSingleton<IConfiguration>(new ConfigurationBuilder().Build());
+            builder
+                .ConfigureResource(r => r.Clear().AddService("TinyGarage", autoGenerateServiceInstanceId: false))
+                .WithLogging(logging => logging.AddOtlpExporter((exporter, processor) =>
+                {
+                    exporter.Endpoint = endpoint;
+                    exporter.Protocol = OtlpExportProtocol.HttpProtobuf;
+                    exporter.Headers = null;
+                    exporter.TimeoutMilliseconds = _options.RequestTimeoutMilliseconds;
+                    processor.ExportProcessorType = ExportProcessorType.Batch;
+                    processor.BatchExportProcessorOptions.ScheduledDelayMilliseconds = _options.ExportDelayMilliseconds;
+                }));
+        });
         _logger = sdk.GetLoggerFactory().CreateLogger("TinyGarage.Analytics");
         _sdk = sdk;
     }

@@ -18,6 +18,8 @@ public sealed class LoopbackCollector : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly List<ReceivedRecord> _records = new();
     private readonly List<string> _paths = new();
+    private readonly List<string> _headers = new();
+    private readonly List<(string Key, string Value)> _resource = new();
     private readonly SemaphoreSlim _requestArrived = new(0);
     private int _replies;
 
@@ -36,6 +38,12 @@ public sealed class LoopbackCollector : IDisposable
 
     public List<ReceivedRecord> Records { get { lock (_records) return _records.ToList(); } }
     public List<string> Paths { get { lock (_records) return _paths.ToList(); } }
+
+    /// <summary>Every header line of every request, as sent.</summary>
+    public List<string> Headers { get { lock (_records) return _headers.ToList(); } }
+
+    /// <summary>The text attributes of the resource of every request's records.</summary>
+    public List<(string Key, string Value)> ResourceAttributes { get { lock (_records) return _resource.ToList(); } }
 
     /// <summary>Waits for the next request to have been read in full; false if none came within the bound.</summary>
     public bool WaitForRequest(TimeSpan bound) => _requestArrived.Wait(bound);
@@ -72,12 +80,14 @@ public sealed class LoopbackCollector : IDisposable
         {
             while (!_stop.IsCancellationRequested)
             {
-                var (path, body) = await ReadRequest(stream);
+                var (path, headers, body) = await ReadRequest(stream);
                 if (path == null) return;
                 lock (_records)
                 {
                     _paths.Add(path);
+                    _headers.AddRange(headers);
                     _records.AddRange(OtlpLogsReader.Read(body));
+                    _resource.AddRange(OtlpLogsReader.ReadResource(body));
                 }
                 _requestArrived.Release();
                 if (HoldReplies) await _release.WaitAsync(_stop.Token);
@@ -89,13 +99,13 @@ public sealed class LoopbackCollector : IDisposable
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException) { }
     }
 
-    private static async Task<(string? Path, byte[] Body)> ReadRequest(NetworkStream stream)
+    private static async Task<(string? Path, string[] Headers, byte[] Body)> ReadRequest(NetworkStream stream)
     {
         var head = new List<byte>();
         var one = new byte[1];
         while (head.Count < 4 || !(head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n'))
         {
-            if (await stream.ReadAsync(one) == 0) return (null, []);
+            if (await stream.ReadAsync(one) == 0) return (null, [], []);
             head.Add(one[0]);
         }
         var lines = Encoding.ASCII.GetString(head.ToArray()).Split("\r\n");
@@ -107,13 +117,14 @@ public sealed class LoopbackCollector : IDisposable
             if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) length = int.Parse(line[15..].Trim());
             if (line.StartsWith("Transfer-Encoding:", StringComparison.OrdinalIgnoreCase) && line.Contains("chunked")) chunked = true;
         }
-        if (!chunked) return (path, await ReadExactly(stream, length));
+        var headers = lines.Skip(1).Where(l => l.Length > 0).ToArray();
+        if (!chunked) return (path, headers, await ReadExactly(stream, length));
         var body = new List<byte>();
         while (true)
         {
             var sizeLine = await ReadLine(stream);
             var size = Convert.ToInt32(sizeLine.Split(';')[0].Trim(), 16);
-            if (size == 0) { await ReadLine(stream); return (path, body.ToArray()); }
+            if (size == 0) { await ReadLine(stream); return (path, headers, body.ToArray()); }
             body.AddRange(await ReadExactly(stream, size));
             await ReadLine(stream);
         }
@@ -148,6 +159,20 @@ public static class OtlpLogsReader
             foreach (var scopeLogs in Fields(resourceLogs.Bytes!).Where(f => f.Number == 2))
                 foreach (var record in Fields(scopeLogs.Bytes!).Where(f => f.Number == 2))
                     yield return ReadRecord(record.Bytes!);
+    }
+
+    /// <summary>The text attributes of each ResourceLogs' resource (field 1, its attributes field 1).</summary>
+    public static IEnumerable<(string Key, string Value)> ReadResource(byte[] request)
+    {
+        foreach (var resourceLogs in Fields(request).Where(f => f.Number == 1))
+            foreach (var resource in Fields(resourceLogs.Bytes!).Where(f => f.Number == 1))
+                foreach (var attribute in Fields(resource.Bytes!).Where(f => f.Number == 1))
+                {
+                    var kv = Fields(attribute.Bytes!).ToList();
+                    var key = Encoding.UTF8.GetString(kv.First(x => x.Number == 1).Bytes!);
+                    var value = kv.FirstOrDefault(x => x.Number == 2).Bytes is { } any ? StringValue(any) ?? "" : "";
+                    yield return (key, value);
+                }
     }
 
     private static ReceivedRecord ReadRecord(byte[] record)

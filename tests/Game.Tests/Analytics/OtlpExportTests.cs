@@ -92,4 +92,53 @@ public class OtlpExportTests
         Assert.Equal(600, frames);
         Assert.Empty(rig.Errors);
     }
+
+    /// <summary>Machine-wide OpenTelemetry settings, as another program on the machine might have them.</summary>
+    private static readonly (string Name, string Value)[] MachineWide =
+    [
+        ("OTEL_EXPORTER_OTLP_HEADERS", "x-api-key=machine-secret-1"),
+        ("OTEL_EXPORTER_OTLP_LOGS_HEADERS", "authorization=Bearer machine-secret-2"),
+        ("OTEL_RESOURCE_ATTRIBUTES", "host.owner=alice,deployment.environment=machine-secret-3"),
+        ("OTEL_SERVICE_NAME", "machine-secret-4"),
+        ("OTEL_EXPORTER_OTLP_ENDPOINT", "http://127.0.0.1:9"),
+        ("OTEL_EXPORTER_OTLP_LOGS_ENDPOINT", "http://127.0.0.1:9/v1/logs"),
+        ("OTEL_EXPORTER_OTLP_PROTOCOL", "grpc"),
+        ("OTEL_EXPORTER_OTLP_LOGS_PROTOCOL", "grpc"),
+        ("OTEL_EXPORTER_OTLP_COMPRESSION", "gzip"),
+        ("OTEL_LOGRECORD_ATTRIBUTE_COUNT_LIMIT", "0"),
+        ("OTEL_BLRP_SCHEDULE_DELAY", "600000"),
+        ("OTEL_BLRP_MAX_EXPORT_BATCH_SIZE", "0"),
+        ("OTEL_SDK_DISABLED", "true"),
+    ];
+
+    /// <summary>The secrets alone (headers and resource), then with every other option set against the game's own.</summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(13)]
+    public void Machine_wide_opentelemetry_settings_are_not_taken_neither_headers_nor_resource_nor_any_other_option(int settings)
+    {
+        using var collector = new LoopbackCollector();
+        foreach (var (name, value) in MachineWide.Take(settings)) Environment.SetEnvironmentVariable(name, value);
+        try
+        {
+            var (rig, _) = StartAgainst(collector.BaseAddress);
+            rig.Controller.LogEvent("car_finished", new Dictionary<string, object?> { ["car"] = "CAR_4" });
+            rig.Quit();
+            Assert.Empty(rig.Errors);
+        }
+        finally
+        {
+            foreach (var (name, _) in MachineWide) Environment.SetEnvironmentVariable(name, null);
+        }
+
+        var record = Assert.Single(collector.Records);
+        Assert.Equal("car_finished", record.EventName);
+        Assert.Contains(("car", "CAR_4"), record.Attributes);
+        Assert.All(collector.Paths, p => Assert.Equal("/v1/logs", p));
+        Assert.Contains(collector.Headers, h => h.StartsWith("Content-Type: application/x-protobuf", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(collector.Headers, h => h.Contains("machine-secret", StringComparison.Ordinal) || h.StartsWith("x-api-key", StringComparison.OrdinalIgnoreCase) || h.StartsWith("Content-Encoding", StringComparison.OrdinalIgnoreCase));
+        var resource = collector.ResourceAttributes;
+        Assert.Contains(("service.name", "TinyGarage"), resource);
+        Assert.DoesNotContain(resource, a => a.Key == "host.owner" || a.Value.Contains("machine-secret", StringComparison.Ordinal) || a.Value.Contains("alice", StringComparison.Ordinal));
+    }
 }
