@@ -38,6 +38,7 @@ public sealed class DesktopHost : IFrameHost
     private long _frames;
     private bool _screenshotQueued;
     private bool _quitNotified;
+    private bool _shotFailed;
 
     private DesktopHost(Scene scene, HostOptions options)
     {
@@ -75,7 +76,9 @@ public sealed class DesktopHost : IFrameHost
     /// <summary>
     /// Opens the window, calls <paramref name="onStart"/> (after the window and the raster scale are set, so the game
     /// loads its content there), runs frames until the window closes or the game quits, and returns the exit code:
-    /// 0 after a normal quit, 1 if the window could not open or the game failed to start.
+    /// 0 after a normal quit (a SIGTERM, SIGHUP or SIGINT is one), the game's own code when it ended as a failure
+    /// (<see cref="ApplicationServices.Fail"/>), and 1 if the window could not open, the game failed to start or
+    /// stopped, or a screenshot asked for could not be saved.
     /// </summary>
     public static int Run(Scene scene, HostOptions options, Action<Scene>? onStart = null)
     {
@@ -94,8 +97,9 @@ public sealed class DesktopHost : IFrameHost
 
     private int RunWindow(Action<Scene>? onStart)
     {
-        using var log = HostLog.Attach(_scene.Log, HostLog.DefaultFile);
+        using var log = HostLog.Attach(_scene.Log, HostLog.DataFolder);
         _log = log;
+        using var signals = QuitSignals.Listen();
         HostLog.CaptureRaylib();
         NativeHeap.KeepLargeBlocksApart();
         var data = HostLog.DataFolder;
@@ -109,6 +113,7 @@ public sealed class DesktopHost : IFrameHost
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow | Raylib_cs.ConfigFlags.VSyncHint);
         RL.InitWindow(askedWidth, askedHeight, Title);
         log.DrainRaylib();
+        DisplayLoss.Watch(_scene, log, NotifyQuitting);
         if (!RL.IsWindowReady())
         {
             _scene.Log.Error("The window could not be opened");
@@ -138,6 +143,7 @@ public sealed class DesktopHost : IFrameHost
                 catch (Exception e)
                 {
                     _scene.Log.Error($"The game could not start: {e}");
+                    NotifyQuittingSafely();
                     return 1;
                 }
             }
@@ -146,16 +152,19 @@ public sealed class DesktopHost : IFrameHost
             catch (Exception e)
             {
                 _scene.Log.Error($"The game stopped: {e}");
+                NotifyQuittingSafely();
                 return 1;
             }
             NotifyQuitting();
+            _scene.Log.Info($"The game quits after {_frames} frames");
             if (_options.FramesReport > 0)
             {
                 _scene.Log.Info(_updateTimes.FirstReport());
                 _scene.Log.Info(_updateTimes.Report());
                 _scene.Log.Info(_drawTimes.Report());
             }
-            return 0;
+            if (_scene.Application.ExitCode != 0) return _scene.Application.ExitCode;
+            return _shotFailed ? 1 : 0;
         }
         finally
         {
@@ -174,6 +183,11 @@ public sealed class DesktopHost : IFrameHost
         while (true)
         {
             _log.DrainRaylib();
+            if (QuitSignals.Received is { } signal && !_scene.Application.QuitRequested)
+            {
+                _scene.Log.Info($"{signal} received: the game quits");
+                _scene.Application.Quit();
+            }
             if (RL.WindowShouldClose() || _scene.Application.QuitRequested) return;
             // The queue of key presses keeps a key that went down and up between two frames; the key's state does not.
             for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
@@ -321,10 +335,15 @@ public sealed class DesktopHost : IFrameHost
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
                     _scene.Log.Error($"Screenshot {file} not saved: {e.Message}");
+                    _shotFailed = true;
                     continue;
                 }
                 if (RL.ExportImage(image, full)) _scene.Log.Info($"Screenshot {full} ({image.Width}x{image.Height}) at {Seconds:0.00} s");
-                else _scene.Log.Error($"Screenshot {full} could not be written");
+                else
+                {
+                    _scene.Log.Error($"Screenshot {full} could not be written");
+                    _shotFailed = true;
+                }
             }
         }
         finally
@@ -333,6 +352,13 @@ public sealed class DesktopHost : IFrameHost
             _dueShots.Clear();
             _shotSeconds = (float)Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
+    }
+
+    /// <summary>The quit notice after a failure: whatever the listeners throw is logged, not passed on.</summary>
+    private void NotifyQuittingSafely()
+    {
+        try { NotifyQuitting(); }
+        catch (Exception e) { _scene.Log.Error($"The quit notice failed: {e.Message}"); }
     }
 
     private void NotifyQuitting()

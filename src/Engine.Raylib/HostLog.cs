@@ -6,8 +6,9 @@ using System.Text;
 namespace TinyGarage.Engine.Raylib;
 
 /// <summary>
-/// The desktop log sinks: the console (warnings and errors on stderr) and a file in the user's data folder, truncated at
-/// start. Raylib's own warnings and errors are routed into the same log.
+/// The desktop log sinks: the console (warnings and errors on stderr) and a file in the user's data folder, chosen by
+/// <see cref="LogFiles"/> (the previous run's log kept beside it, a second copy's log apart, never through a link).
+/// Raylib's own warnings and errors are routed into the same log.
 /// </summary>
 internal sealed class HostLog : IDisposable
 {
@@ -17,11 +18,12 @@ internal sealed class HostLog : IDisposable
 
     private readonly Log _log;
     private StreamWriter? _file;
+    private LogFiles? _files;
 
     private HostLog(Log log) { _log = log; }
 
     /// <summary>The log file, LocalApplicationData/TinyGarage/tinygarage.log; null when the user has no such folder.</summary>
-    public static string? DefaultFile => DataFolder is { } folder ? Path.Combine(folder, "tinygarage.log") : null;
+    public static string? DefaultFile => DataFolder is { } folder ? Path.Combine(folder, LogFiles.CurrentName) : null;
 
     /// <summary>The game's own folder under LocalApplicationData (the log, the raster cache); null when the user has
     /// no such folder.</summary>
@@ -40,31 +42,25 @@ internal sealed class HostLog : IDisposable
 
     public string? FilePath { get; private set; }
 
-    public static HostLog Attach(Log log, string? file)
+    /// <summary>Logs to the console and to a log file in <paramref name="folder"/> (see <see cref="LogFiles"/>), or to the
+    /// console only when <paramref name="folder"/> is null.</summary>
+    public static HostLog Attach(Log log, string? folder)
     {
         var host = new HostLog(log);
         log.AddSink(WriteConsole);
-        if (file != null) host.OpenFile(file);
+        if (folder != null) host.OpenFile(folder);
         else WriteConsole(LogLevel.Warning, "No folder for the log file; logging to the console only");
         log.AddSink(host.WriteFile);
+        foreach (var problem in host._files?.Problems ?? []) log.Warning(problem);
         return host;
     }
 
-    private void OpenFile(string file)
+    private void OpenFile(string folder)
     {
-        try
-        {
-            var full = Path.GetFullPath(file);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-            FilePath = full;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            _file = null;
-            WriteConsole(LogLevel.Warning, $"The log file {file} cannot be written ({e.Message}); logging to the console only");
-        }
+        _files = LogFiles.Open(folder, Environment.ProcessId);
+        if (_files.Stream is not { } stream) return;
+        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        FilePath = _files.FilePath;
     }
 
     private static void WriteConsole(LogLevel level, string text)
@@ -124,5 +120,7 @@ internal sealed class HostLog : IDisposable
         try { _file?.Dispose(); }
         catch (IOException) { }
         _file = null;
+        _files?.Dispose();
+        _files = null;
     }
 }

@@ -156,6 +156,16 @@ public sealed class HostSession : IDisposable
     /// <summary>A key pressed and released at once.</summary>
     public void QuickKey(string key) => Xdo("keydown", key, "keyup", key);
 
+    /// <summary>The game's process number (the game runs in the process started).</summary>
+    public int ProcessId => _game.Id;
+
+    /// <summary>Ends the virtual screen under the game, as a stopped X server or an ended session does.</summary>
+    public void StopScreen()
+    {
+        _xvfb.Kill();
+        _xvfb.WaitForExit();
+    }
+
     /// <summary>Waits for the game to end and returns its exit code.</summary>
     public int WaitForExit(TimeSpan timeout)
     {

@@ -25,4 +25,33 @@ public static class VirtualScreen
         }
         return (xvfb, ":" + number);
     }
+
+    /// <summary>Runs the game on a virtual screen of its own (so its exit code is its own) until it ends.</summary>
+    public static (int Code, string Output) RunGame(IReadOnlyDictionary<string, string> environment, params string[] options)
+    {
+        var (xvfb, display) = Start(1280, 720);
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath() };
+            psi.Environment["DISPLAY"] = display;
+            foreach (var (key, value) in environment) psi.Environment[key] = value;
+            psi.ArgumentList.Add(GameWindow.AppDll);
+            foreach (var o in options) psi.ArgumentList.Add(o);
+            GameWindow.KeepOutOfUserFolders(psi);
+            using var game = Process.Start(psi)!;
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            var stderr = game.StandardError.ReadToEndAsync();
+            if (!game.WaitForExit(60_000))
+            {
+                game.Kill(entireProcessTree: true);
+                throw new TimeoutException("the game did not end within a minute");
+            }
+            return (game.ExitCode, stdout.Result + stderr.Result);
+        }
+        finally
+        {
+            xvfb.Kill();
+            xvfb.Dispose();
+        }
+    }
 }

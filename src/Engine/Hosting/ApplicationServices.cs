@@ -71,6 +71,17 @@ public sealed class ApplicationServices
     /// <summary>Asks the host to end the run; the quit notice follows before the host closes.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The code the program ends with: 0 unless the run failed (see <see cref="Fail"/>).</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Ends the run as a failure: the host closes as after <see cref="Quit"/>, and the program ends with
+    /// <paramref name="exitCode"/> (the first failure's code is kept), so whoever started it sees that it failed.</summary>
+    public void Fail(int exitCode = 1)
+    {
+        if (ExitCode == 0) ExitCode = exitCode == 0 ? 1 : exitCode;
+        Quit();
+    }
+
     /// <summary>Sends the quit notice to every listener in the scene; called once by the host before it closes.</summary>
     public void NotifyQuitting(Scene scene)
     {

@@ -63,7 +63,7 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
             if (Essential.Contains(name))
             {
                 World.Scene.Log.Error($"Tiny Garage cannot run without its {name}, which could not be built: {e.Message}");
-                World.Scene.Application.Quit();
+                World.Scene.Application.Fail();
             }
             else World.Scene.Log.Error($"The {name} could not be built; the game goes on without it: {e.Message}");
         }

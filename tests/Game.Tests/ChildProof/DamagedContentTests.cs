@@ -64,6 +64,7 @@ public sealed class DamagedContentTests(ITestOutputHelper output) : IDisposable
                 break;
             case "main menu template cut":
                 Assert.True(g.Scene.Application.QuitRequested, "the game must end rather than show a blank window");
+                Assert.True(g.Scene.Application.ExitCode == 1, "an end for want of the main menu is a failure to whoever started the game");
                 break;
             case "a clip's header cut":
                 g.TapPlay();
@@ -88,6 +89,7 @@ public sealed class DamagedContentTests(ITestOutputHelper output) : IDisposable
                 break;
         }
         Assert.False(g.Scene.Application.QuitRequested && damage != "main menu template cut");
+        Assert.False(g.Scene.Application.ExitCode != 0 && damage != "main menu template cut");
         foreach (var (level, text) in g.Scene.Log.Lines.Where(l => l.Level != LogLevel.Info)) output.WriteLine($"{level}: {text}");
         foreach (var fragment in logged)
             Assert.True(g.Scene.Log.Contains(fragment), $"the log should name \"{fragment}\":\n{string.Join("\n", g.Scene.Log.Lines.Select(l => l.Text))}");
