@@ -88,6 +88,13 @@ public class LocalAnalytics : AnalyticsEvents, IApplicationQuitListener
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // The file is never written through a link: what it points to may lie anywhere, outside the game's folder.
+            if (new FileInfo(path).LinkTarget is { } target)
+            {
+                _failed = true;
+                PostLog(LogLevel.Warning, $"Analytics: {path} is a link to {target}; it is left as it is, and events are no longer kept");
+                return;
+            }
             File.AppendAllText(path, line + "\n", new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -53,6 +53,26 @@ public sealed class LocalAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_link_in_the_place_of_the_file_is_not_followed_its_target_is_untouched_and_one_warning_names_it()
+    {
+        Directory.CreateDirectory(_folder);
+        var outside = Path.Combine(_folder, "outside.txt");
+        File.WriteAllText(outside, "not the game's");
+        var file = Path.Combine(_folder, LocalAnalytics.FileName);
+        File.CreateSymbolicLink(file, outside);
+        var local = new LocalAnalytics { FilePath = file };
+        var rig = new AnalyticsRig(local);
+
+        rig.RunToMinute(31);
+        Assert.True(local.Flush(TimeSpan.FromSeconds(30)));
+        rig.Host.Step(2);
+
+        Assert.Equal("not the game's", File.ReadAllText(outside));
+        Assert.Single(rig.Scene.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(file + " is a link to " + outside, StringComparison.Ordinal));
+        Assert.False(local.Ready());
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_written_gives_one_warning_and_the_game_goes_on()
     {
         Directory.CreateDirectory(Path.Combine(_folder, "taken"));
