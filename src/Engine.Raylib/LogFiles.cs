@@ -53,9 +53,10 @@ internal sealed class LogFiles : IDisposable
         }
         var current = Path.Combine(folder, CurrentName);
         var own = Path.Combine(folder, OwnPrefix + processId.ToString(CultureInfo.InvariantCulture) + ".log");
-        if (!TakeLock(folder))
+        var taken = TakeLock(folder);
+        if (taken != true)
         {
-            Problems.Add($"Another copy of the game is running and writing {current}; this copy's log is {own}");
+            if (taken == false) Problems.Add($"Another copy of the game is running and writing {current}; this copy's log is {own}");
             PruneOwnLogs(folder, processId);
             OpenFresh(own);
             return;
@@ -73,7 +74,6 @@ internal sealed class LogFiles : IDisposable
             try
             {
                 // A rename replaces whatever is at the earlier name, a link included, without following it.
-                if (NotRegular(earlier) is not null && !Directory.Exists(earlier)) File.Delete(earlier);
                 File.Move(current, earlier, overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -86,15 +86,16 @@ internal sealed class LogFiles : IDisposable
         OpenFresh(current);
     }
 
-    /// <summary>Held for the whole run by the copy that writes <see cref="CurrentName"/>; false if another copy has it.</summary>
-    private bool TakeLock(string folder)
+    /// <summary>Held for the whole run by the copy that writes <see cref="CurrentName"/>: true when taken, false when
+    /// another copy has it, null when it cannot be used (said in <see cref="Problems"/>).</summary>
+    private bool? TakeLock(string folder)
     {
         var path = Path.Combine(folder, LockName);
         if (NotRegular(path) is { } what)
         {
             // Nothing is written to the lock, but it is not opened through a link either.
-            Problems.Add($"The lock file {path} is {what}; it is left as it is");
-            return false;
+            Problems.Add($"The lock file {path} is {what}; it is left as it is, and this run's log is a file of its own");
+            return null;
         }
         try
         {
@@ -104,8 +105,8 @@ internal sealed class LogFiles : IDisposable
         catch (IOException) { return false; }
         catch (Exception e) when (e is UnauthorizedAccessException or NotSupportedException)
         {
-            Problems.Add($"The lock file {path} cannot be opened ({e.Message})");
-            return false;
+            Problems.Add($"The lock file {path} cannot be opened ({e.Message}); this run's log is a file of its own");
+            return null;
         }
     }
 
