@@ -101,18 +101,21 @@ public class UiManagerTests
     }
 
     [Fact]
-    public void A_popup_shown_twice_and_hidden_once_stays_listed_and_keeps_being_updated()
+    public void A_popup_shown_twice_is_listed_once_and_one_hide_takes_it_off_the_list()
     {
         var colours = FakePopup(Popup.COLORS, "colours");
 
         Ui.ShowPopup(Popup.COLORS);
         Ui.ShowPopup(Popup.COLORS);
+        Assert.Equal([colours], Ui.ActiveElementsPopup);
+        _run.Step(3);
+        Assert.Equal(3, colours.Count("Update"));
+
         Ui.HidePopup(Popup.COLORS);
 
         Assert.Equal(2, colours.Count("Show"));
         Assert.Equal(1, colours.Count("Hide"));
-        Assert.Equal([colours], Ui.ActiveElementsPopup);
-
+        Assert.Empty(Ui.ActiveElementsPopup);
         _run.Step(3);
         Assert.Equal(3, colours.Count("Update"));
     }

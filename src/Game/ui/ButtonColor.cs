@@ -19,7 +19,7 @@ public class ButtonColor
     public void SetColor()
     {
         AppManager.SoundManager.PlaySound(Enumerators.SoundCode.CLICK_2, false, 0.5f);
-        _palitraColor.Hide();
+        _palitraColor.Close();
         DesignPopup.ActiveTool?.SelectContent(_color);
     }
 }

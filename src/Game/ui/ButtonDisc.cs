@@ -22,6 +22,6 @@ public class ButtonDisc
         if (_disc == null) return;
         AppManager.SoundManager.PlaySound(Enumerators.SoundCode.CLICK_2, false, 0.5f);
         DesignPopup.ActiveTool?.SelectContent(_disc);
-        _substitutionDiscPopup.Hide();
+        _substitutionDiscPopup.Close();
     }
 }

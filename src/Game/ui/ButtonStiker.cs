@@ -18,6 +18,6 @@ public class ButtonStiker
     {
         AppManager.SoundManager.PlaySound(Enumerators.SoundCode.CLICK_2, false, 0.5f);
         DesignPopup.ActiveTool?.SelectContent(_stik);
-        _stikerPopup.Hide();
+        _stikerPopup.Close();
     }
 }

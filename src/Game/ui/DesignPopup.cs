@@ -103,6 +103,9 @@ public abstract class DesignPopup : UiElementBase
         _page?.SceneObject.SetActive(false);
     }
 
+    /// <summary>Closes the popup through the page manager, which also takes it off its list of open popups.</summary>
+    public void Close() => AppManager.UiManager.HidePopup(Key);
+
     protected static void SetPause(bool pause)
     {
         if (AppManager.GameManager.GetGameCarActiv()?.RepairsThird is { } design) design.IsPause = pause;

@@ -47,9 +47,10 @@ public abstract class UiElementControllerBase
 
     public IUiElement ShowElementPopup(Enumerators.Popup elementPopup, object? data)
     {
+        // A popup shown again while it is up is listed once, so a hide takes it off the list and its frame work stops.
         var e = ElementsPopup[elementPopup];
         e.Show();
-        ActiveElementsPopup.Add(e);
+        if (!ActiveElementsPopup.Contains(e)) ActiveElementsPopup.Add(e);
         return e;
     }
 

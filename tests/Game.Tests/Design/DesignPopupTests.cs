@@ -153,4 +153,30 @@ public class DesignPopupTests
         }
         Assert.False(d.G.Object("CanvasPopup/Colors_Popup").ActiveSelf);
     }
+
+    /// <summary>Each row: the design tool, its popup and the choice button tapped again and again.</summary>
+    [Theory]
+    [InlineData(Enumerators.ToolsThird.PAINTING, "CanvasPopup/Colors_Popup/Colors_Popup/Button_Color_")]
+    [InlineData(Enumerators.ToolsThird.PAINT_STICKERS, "CanvasPopup/Sticker_Popup/Sticker_Popup/Button_Sticker_")]
+    [InlineData(Enumerators.ToolsThird.SUBSTITUTION, "CanvasPopup/Disc_Popup/Disc_Popup/Button_Disc_")]
+    public void Thirty_picks_leave_no_popup_listed_and_an_open_one_listed_once(Enumerators.ToolsThird tool, string button)
+    {
+        var d = DesignStage.Enter(Enumerators.Level.CAR_4);
+        var open = ((UiManager)AppManager.UiManager).ActiveElementsPopup;
+        for (var i = 0; i < 30; i++)
+        {
+            d.TapTool(tool);
+            Assert.Single(open);
+            d.G.WaitOutTapGuard();
+            d.G.Host.Tap(button + (i % 6 + 1));
+            Assert.Empty(open);
+        }
+        // Opened twice without a pick, then left by Back: listed once while open, and not at all afterwards.
+        d.TapTool(tool);
+        d.TapTool(tool);
+        Assert.Single(open);
+        d.G.TapGameBack();
+        d.G.Wait(1.0);
+        Assert.Empty(open);
+    }
 }
