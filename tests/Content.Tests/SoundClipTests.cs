@@ -73,7 +73,23 @@ public class SoundClipTests
     [MemberData(nameof(AllClips))]
     public void Each_clip_peaks_at_or_below_minus_1_dbfs(string file)
     {
-        Assert.InRange(Load(file).PeakDb, -3.0, -1.0);
+        Assert.InRange(Load(file).PeakDb, -40.0, -1.0);
+    }
+
+    /// <summary>
+    /// Every effect in the folder, whatever clips are added later, sounds about as loud as every other: the RMS
+    /// levels over the whole clips (sox's "RMS lev dB") lie within 3 dB of each other. The music is not an effect.
+    /// </summary>
+    [Fact]
+    public void The_effects_lie_within_3_db_of_each_other_in_loudness()
+    {
+        var effects = Directory.GetFiles(SoundsFolder, "*.wav").Select(Path.GetFileName).OfType<string>()
+            .Where(n => !n.Contains("BACKGROUND", StringComparison.Ordinal))
+            .Select(n => (Name: n, Rms: Load(n).RmsDb)).OrderBy(e => e.Rms).ToList();
+        Assert.True(effects.Count >= 20, $"only {effects.Count} effects found");
+        var (quietest, loudest) = (effects[0], effects[^1]);
+        Assert.True(loudest.Rms - quietest.Rms <= 3.0,
+            $"{loudest.Name} ({loudest.Rms:0.0} dBFS RMS) is {loudest.Rms - quietest.Rms:0.0} dB louder than {quietest.Name} ({quietest.Rms:0.0} dBFS RMS)");
     }
 
     [Theory]

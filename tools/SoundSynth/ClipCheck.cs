@@ -8,6 +8,7 @@ public static class ClipCheck
     public const double MaxPeakDb = -1.0;
     public const double MinRmsDb = -40.0;
     public const double MinMusicSeconds = 16.0;
+    public const double MaxEffectSpreadDb = 3.0;
 
     public static bool Run(string folder, TextWriter output)
     {
@@ -66,6 +67,21 @@ public static class ClipCheck
             ok &= problems.Count == 0;
             string verdict = problems.Count == 0 ? "ok" : "FAIL " + string.Join(", ", problems);
             output.WriteLine($"{clip.Name,-26} {m.Seconds,6:0.000} {m.PeakDb,8:0.00} {m.RmsDb,7:0.0}  {seam} {verdict}");
+        }
+
+        // The effects must sound about as loud as each other, whatever clips are added.
+        var levels = Synth.Clips.Where(c => !Synth.IsMusic(c.Name) && File.Exists(Path.Combine(folder, c.Name + ".wav")))
+            .Select(c => Measure(Mono(TinyGarage.Engine.WavReader.Read(c.Name, File.ReadAllBytes(Path.Combine(folder, c.Name + ".wav")), c.Name))).RmsDb)
+            .ToList();
+        if (levels.Count > 0)
+        {
+            double spread = levels.Max() - levels.Min();
+            output.WriteLine($"effects' RMS levels from {levels.Min():0.0} to {levels.Max():0.0} dBFS (spread {spread:0.0} dB, at most {MaxEffectSpreadDb:0.0})");
+            if (spread > MaxEffectSpreadDb)
+            {
+                output.WriteLine("FAIL the effects differ too much in loudness");
+                ok = false;
+            }
         }
 
         output.WriteLine(ok ? "All clips pass." : "Some clips FAIL.");

@@ -12,6 +12,12 @@ public static class Synth
     /// <summary>Every clip's loudest sample sits here, safely under -1 dBFS once rounded to 16 bits.</summary>
     public const double PeakDb = -1.5;
 
+    /// <summary>
+    /// The loudness every effect is brought to: its RMS level over the whole clip, in dB below full scale. The music
+    /// keeps its own level (the game plays it quietly under the effects).
+    /// </summary>
+    public const double EffectRmsDb = -19.0;
+
     /// <summary>Fade at the edges of one-shots: short enough not to soften the attack, long enough to stop a click.</summary>
     public const double EdgeFadeSeconds = 0.003;
 
@@ -42,7 +48,13 @@ public static class Synth
         new("22_COMPLICT_WIRE", false, ToolSounds.WireSnap),
     ];
 
-    /// <summary>Renders one clip, finished: edges faded (one-shots only) and normalised.</summary>
+    /// <summary>Whether a clip is the music rather than an effect.</summary>
+    public static bool IsMusic(string name) => name.Contains("BACKGROUND", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Renders one clip, finished: edges faded (one-shots only), then the music normalised to its peak and every effect
+    /// brought to the same loudness, its rare peaks above the ceiling held down by a smooth limiter.
+    /// </summary>
     public static Sound Render(ClipDef clip)
     {
         var sound = clip.Render().RemoveDc();
@@ -51,7 +63,27 @@ public static class Synth
             sound.FadeEdges(EdgeFadeSeconds, EdgeFadeSeconds);
         }
 
-        return sound.Normalize(PeakDb);
+        sound.Normalize(PeakDb);
+        if (IsMusic(clip.Name))
+        {
+            return sound;
+        }
+
+        // Limiting lowers the level a little, so level and limit again until it settles.
+        double target = Maths.DbToGain(EffectRmsDb);
+        double ceiling = Maths.DbToGain(PeakDb);
+        for (int pass = 0; pass < 6; pass++)
+        {
+            double rms = sound.Rms();
+            if (rms <= 0)
+            {
+                break;
+            }
+
+            sound.Scale(target / rms).Limit(ceiling, clip.Loops);
+        }
+
+        return sound;
     }
 
     /// <summary>Writes every clip as a WAV file into the folder, creating it if needed.</summary>

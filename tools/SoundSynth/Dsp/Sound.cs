@@ -165,4 +165,84 @@ public sealed class Sound
 
         return this;
     }
+
+    /// <summary>The root-mean-square level over the whole clip, as a linear gain (1 is a full-scale square wave).</summary>
+    public double Rms()
+    {
+        double sum = 0;
+        foreach (double s in Samples)
+        {
+            sum += s * s;
+        }
+
+        return Length > 0 ? Math.Sqrt(sum / Length) : 0;
+    }
+
+    /// <summary>
+    /// Holds every sample at or below the ceiling with a smooth gain: where a sample would pass it, the gain dips just
+    /// enough, eased in and out over a few milliseconds either side so the dip does not crackle. A loop is treated as
+    /// playing round, so the gain at its end runs on into its start.
+    /// </summary>
+    public Sound Limit(double ceiling, bool looped, double easeSeconds = 0.004)
+    {
+        int n = Length;
+        int reach = Math.Max(1, ToSamples(easeSeconds));
+        var need = new double[n];
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            double a = Math.Abs(Samples[i]);
+            need[i] = a > ceiling ? ceiling / a : 1;
+            any |= need[i] < 1;
+        }
+
+        if (!any)
+        {
+            return this;
+        }
+
+        // Each dip spreads to its neighbours as a raised-cosine bowl, and the lowest bowl wins at every sample, so
+        // the gain is never above what any sample within reach needs.
+        var gain = new double[n];
+        Array.Fill(gain, 1.0);
+        var bowl = new double[reach + 1];
+        for (int k = 0; k <= reach; k++)
+        {
+            bowl[k] = 0.5 - 0.5 * Maths.Cos(Maths.Pi * k / (reach + 1));
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            if (need[i] >= 1)
+            {
+                continue;
+            }
+
+            for (int k = -reach; k <= reach; k++)
+            {
+                int j = i + k;
+                if (looped)
+                {
+                    j = ((j % n) + n) % n;
+                }
+                else if (j < 0 || j >= n)
+                {
+                    continue;
+                }
+
+                double g = need[i] + (1 - need[i]) * bowl[Math.Abs(k)];
+                if (g < gain[j])
+                {
+                    gain[j] = g;
+                }
+            }
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            Samples[i] *= gain[i];
+        }
+
+        return this;
+    }
 }
