@@ -232,14 +232,32 @@ FIRST_TARGETS = [  # tool, name, count, sprite, picture size, key in cars.json, 
     ("GAS", "Filler", 1, "FuelFiller", 80, "filler", 110),
 ]
 GROUPS = ["FirstRepair", "SecondRepair_1", "SecondRepair_2", "SecondRepair_3", "ThirdRepair"]
+UNDERSIDES = ["SecondRepair_1", "SecondRepair_2", "SecondRepair_3"]
 
 
-def fade(alpha_from, alpha_to, scale_from, scale_to, length):
+def fade(alpha_from, alpha_to, scale_from, scale_to, length, groups=None):
     tracks = []
-    for g in GROUPS:
+    for g in groups or GROUPS:
         tracks.append({"Path": g, "Property": "alpha", "Ease": "smooth", "Keys": [[0, alpha_from], [length, alpha_to]]})
         tracks.append({"Path": g, "Property": "scale", "Ease": "smooth", "Keys": [[0, scale_from], [length, scale_to]]})
     return {"Length": length, "Tracks": tracks}
+
+
+def arrive():
+    """A stage's groups fade in; the targets grow into place, the car's own pictures (the design stage's group, over the
+    driving car that shows the same) keep their size so the car does not jump."""
+    clip = fade(0, 1, 0.9, 1, 0.5)
+    for t in clip["Tracks"]:
+        if t["Path"] == "ThirdRepair" and t["Property"] == "scale":
+            t["Keys"] = [[0, 1], [0.5, 1]]
+    return clip
+
+
+def arrive_under():
+    """The underside fades in over the repaired car; the car's first-stage group goes once it is covered."""
+    clip = fade(0, 1, 0.9, 1, 0.5, UNDERSIDES)
+    clip["Tracks"].append({"Path": "FirstRepair", "Property": "active", "Ease": "step", "Keys": [[0, 1], [0.48, 0]]})
+    return clip
 
 
 def target(tool, name, sprite, size, handle, zone=None):
@@ -337,12 +355,22 @@ def car_base():
             for k in range(1, 7)])]),
     ])
     return obj("Car", {"size": [560, 300]},
-        [{"type": "Animator", "Parameters": {"Start": False, "NextState": False, "MoveStateDisk": False},
-          "States": [{"Name": "Hidden", "Clip": "hidden"}, {"Name": "Arrive", "Clip": "arrive"}, {"Name": "Leave", "Clip": "leave"}, {"Name": "Disk", "Clip": "disk"}],
+        [{"type": "Animator", "Parameters": {"Start": False, "NextState": False, "MoveStateDisk": False, "Under": False, "Design": False},
+          "States": [{"Name": "Hidden", "Clip": "hidden"}, {"Name": "Arrive", "Clip": "arrive"}, {"Name": "ArriveUnder", "Clip": "arrive_under"},
+                     {"Name": "ArriveDesign", "Clip": "arrive_design"},
+                     {"Name": "Leave", "Clip": "leave"}, {"Name": "Disk", "Clip": "disk"}],
           "Transitions": [{"To": "Leave", "When": {"NextState": True}},
-                          {"To": "Arrive", "When": {"Start": True, "NextState": False}},
+                          {"To": "ArriveUnder", "When": {"Start": True, "NextState": False, "Under": True}},
+                          {"To": "ArriveDesign", "When": {"Start": True, "NextState": False, "Design": True}},
+                          {"To": "Arrive", "When": {"Start": True, "NextState": False, "Under": False, "Design": False}},
                           {"To": "Disk", "When": {"MoveStateDisk": True, "NextState": False}}],
-          "Clips": {"hidden": fade(0, 0, 1, 1, 0.1), "arrive": fade(0, 1, 0.9, 1, 0.5), "leave": fade(1, 0, 1, 1.06, 0.5),
+          # What the child repaired and painted never fades: leaving a stage only takes the underside away, and the
+          # underside comes in over the repaired car, which is put away once it is covered.
+          "Clips": {"hidden": fade(0, 0, 1, 1, 0.1), "arrive": arrive(), "leave": fade(1, 0, 1, 1.06, 0.5, UNDERSIDES),
+                    "arrive_under": arrive_under(),
+                    # The design stage's pictures come back over the driving car, which shows the same: at once.
+                    "arrive_design": {"Length": 0.1, "Tracks": [{"Path": "ThirdRepair", "Property": "alpha", "Ease": "step", "Keys": [[0, 1], [0.1, 1]]},
+                                                                {"Path": "ThirdRepair", "Property": "scale", "Ease": "step", "Keys": [[0, 1], [0.1, 1]]}]},
                     "disk": {"Length": 0.4, "Tracks": [{"Path": "ThirdRepair/Tire/tire_front_1/disk", "Property": "scale", "Ease": "smooth", "Keys": [[0, 1], [0.2, 1.15], [0.4, 1]]},
                                                        {"Path": "ThirdRepair/Tire/tire_front_2/disk", "Property": "scale", "Ease": "smooth", "Keys": [[0, 1], [0.2, 1.15], [0.4, 1]]}]}}}],
         [obj("FirstRepair", {"stretch": True}, [{"type": "CanvasGroup"}], tyres + first), *second, third])

@@ -96,21 +96,77 @@ public abstract class CarPictureTool : IObjectScenThird
         {
             _dragStart = Unclamped(pointer);
             _dragEnd = Clamped(pointer);
+            _lastPoint = null;
         }
-        if (events.PointerHeld)
-        {
-            if (_dragStart.LengthSquared() < 9.9999994e-11f) return;
-            _dragEnd = Clamped(pointer);
-            if (Vector2.Distance(_dragEnd, _preDrag) < 4f * _zoom) return;
-            Brush(_dragEnd, _preDrag);
-            _preDrag = _dragEnd;
-        }
+        if (events.PointerHeld) Follow(Unclamped(pointer), Clamped(pointer));
         if (events.ReleasedThisFrame)
         {
             _dragStart = Vector2.Zero;
             _dragEnd = Vector2.Zero;
             _preDrag = Vector2.Zero;
+            _lastPoint = null;
+            StrokeEnded();
         }
+    }
+
+    /// <summary>Called when the finger is lifted after a stroke.</summary>
+    protected virtual void StrokeEnded() { }
+
+    // Where the finger was on the last held frame (texture pixels, possibly off the picture); none before the first.
+    private Vector2? _lastPoint;
+
+    /// <summary>
+    /// One held frame of a stroke. The brush follows the finger only over the picture: a touch that starts beside it
+    /// paints nothing until the finger comes onto it (painting then starts where it crossed the edge), and a stroke that
+    /// leaves it is painted up to the edge and stops there, so a tap beside the car never marks the car.
+    /// </summary>
+    private void Follow(Vector2 point, Vector2 clamped)
+    {
+        if (_dragStart.LengthSquared() < 9.9999994e-11f) return;
+        var last = _lastPoint;
+        _lastPoint = point;
+        _dragEnd = clamped;
+        var on = OnPicture(point);
+        var wasOn = last is { } l && OnPicture(l);
+        if (!on)
+        {
+            if (wasOn && _preDrag.LengthSquared() >= 9.9999994e-11f)
+            {
+                var edge = EdgeOf(last!.Value, point);
+                if (edge != _preDrag) Brush(edge, _preDrag);
+            }
+            _preDrag = Vector2.Zero;
+            return;
+        }
+        if (last is { } from && !wasOn)
+        {
+            // Coming onto the picture: the stroke starts on the edge where the finger crossed it.
+            var entry = EdgeOf(point, from);
+            Brush(entry, Vector2.Zero);
+            _preDrag = entry;
+        }
+        if (Vector2.Distance(_dragEnd, _preDrag) < 4f * _zoom) return;
+        Brush(_dragEnd, _preDrag);
+        _preDrag = _dragEnd;
+    }
+
+    /// <summary>Whether a texture pixel point lies on the picture, its edges included.</summary>
+    private bool OnPicture(Vector2 p) =>
+        _texBackground != null && p.X >= 0 && p.Y >= 0 && p.X <= _texBackground.Width && p.Y <= _texBackground.Height;
+
+    /// <summary>The point where the line from <paramref name="on"/> (on the picture) to <paramref name="off"/> (off it)
+    /// crosses the picture's edge.</summary>
+    private Vector2 EdgeOf(Vector2 on, Vector2 off)
+    {
+        float w = _texBackground!.Width, h = _texBackground.Height;
+        var d = off - on;
+        var t = 1f;
+        if (off.X < 0 && d.X != 0) t = MathF.Min(t, -on.X / d.X);
+        if (off.X > w && d.X != 0) t = MathF.Min(t, (w - on.X) / d.X);
+        if (off.Y < 0 && d.Y != 0) t = MathF.Min(t, -on.Y / d.Y);
+        if (off.Y > h && d.Y != 0) t = MathF.Min(t, (h - on.Y) / d.Y);
+        var p = on + d * Math.Clamp(t, 0f, 1f);
+        return new Vector2(Math.Clamp(MathF.Round(p.X), 0f, w), Math.Clamp(MathF.Round(p.Y), 0f, h));
     }
 
     public void Brush(Vector2 dragEnd, Vector2 preDrag)

@@ -25,6 +25,18 @@ public class PaintStickersCar : CarPictureTool
             _stikerObjects[stiker] = image;
             n++;
         }
+        _spot = StickerSpot.Attach(obj);
+        _spot.ShownWhile = () => _designCar.StateTool == Enumerators.ToolsThird.PAINT_STICKERS;
+    }
+
+    private readonly StickerSpot _spot;
+
+    /// <summary>The outline of the chosen sticker's spot, shown until the sticker is rubbed on.</summary>
+    public StickerSpot Spot => _spot;
+
+    protected override void StrokeEnded()
+    {
+        if (_texBackground != null) _spot.CheckRubbedOn(_texBackground);
     }
 
     public Enumerators.Stiker StikerActiv => _stikerActiv;
@@ -47,5 +59,7 @@ public class PaintStickersCar : CarPictureTool
         if (param is not Enumerators.Stiker stiker) throw new ArgumentException($"the sticker tool takes a sticker, not {param?.GetType().Name ?? "nothing"}", nameof(param));
         _stikerActiv = stiker;
         _col = _designCar.GetPaintCar()?.Col ?? _col;
+        if (_stikerObjects.TryGetValue(stiker, out var image) && image.Sprite?.Texture is { } picture && _texBackground != null)
+            _spot.Show(picture, _texBackground);
     }
 }

@@ -31,12 +31,18 @@ public class SubstitutionDiscCar : IObjectScenThird
     public void SelectContent(object param)
     {
         if (param is not Sprite disc) throw new ArgumentException($"the disc tool takes a sprite, not {param?.GetType().Name ?? "nothing"}", nameof(param));
+        Wear(disc);
+        AppManager.SoundManager.PlaySound(Enumerators.SoundCode.USE_SUBSTITUTION, false, 0.8f);
+    }
+
+    /// <summary>Puts a disc on both front wheels at the size of the disc they started with, without a sound.</summary>
+    public void Wear(Sprite disc)
+    {
         var sized = _unitsPerWidth > 0 && disc.Rect.Width > 0
             ? new Sprite(disc.Texture, disc.Rect, disc.Pivot, disc.Rect.Width * _unitsPerWidth, disc.Name) { NativeSize = disc.NativeSize }
             : disc;
         _discFront.Sprite = sized;
         _discBack.Sprite = sized;
-        AppManager.SoundManager.PlaySound(Enumerators.SoundCode.USE_SUBSTITUTION, false, 0.8f);
     }
 
     internal static Image ImageOf(Transform obj, string path) =>

@@ -148,9 +148,27 @@ public class GameCar : IGameService
 
     public void SetSpritedisc()
     {
-        var disc = _build!.ImageAt(_repairThird!, "Tire/tire_front_1/disk").Sprite;
-        if (_disc1 != null) _disc1.Sprite = disc;
-        if (_disc2 != null) _disc2.Sprite = disc;
+        var disc = _build!.ImageAt(_repairThird!, "Tire/tire_front_1/disk");
+        Dress(_disc1, disc);
+        Dress(_disc2, disc);
+    }
+
+    /// <summary>
+    /// Puts the picture of a design-stage disc on a driving car's wheel at the size the disc has on screen, so the
+    /// wheel looks the same when the design stage's picture steps aside.
+    /// </summary>
+    private static void Dress(SpriteRenderer? wheel, Image disc)
+    {
+        if (wheel == null) return;
+        var sprite = disc.Sprite;
+        wheel.Sprite = sprite;
+        if (sprite == null || disc.SceneObject.Rect is not { } rt || World.Scene.MainCamera is not { } camera) return;
+        var shown = Vector2.Distance(rt.LocalToScreen(new Vector2(rt.Rect.XMin, rt.Rect.Center.Y)), rt.LocalToScreen(new Vector2(rt.Rect.XMax, rt.Rect.Center.Y)));
+        var half = sprite.Rect.Width / sprite.PixelsPerUnit / 2;
+        var m = wheel.Transform.LocalToWorld;
+        var drawn = Vector2.Distance(camera.WorldToScreen(Vector3.Transform(new Vector3(-half, 0, 0), m)), camera.WorldToScreen(Vector3.Transform(new Vector3(half, 0, 0), m)));
+        if (shown <= 0 || drawn <= 0 || MathF.Abs(drawn - shown) < 0.01f) return;
+        wheel.Sprite = new Sprite(sprite.Texture, sprite.Rect, sprite.Pivot, sprite.PixelsPerUnit * drawn / shown, sprite.Name) { NativeSize = sprite.NativeSize };
     }
 
     public void SetDefoldTextur()
@@ -222,9 +240,13 @@ public class GameCar : IGameService
         _repairThird!.SceneObject.SetActive(true);
         _repairSecond!.SceneObject.SetActive(false);
         _repairFirst!.SceneObject.SetActive(true);
-        foreach (var tyre in new[] { TireFront1, TireFront2, TireBack3, TireBack4 })
-            if (tyre != null) tyre.Enabled = false;
-        OnAnimatoinRepairFirst();
+        // Leaving runs the entry work again; the pumped tyres are left as the child made them, on screen until the
+        // underside covers them.
+        var pumped = IsFirstRepair;
+        if (!pumped)
+            foreach (var tyre in new[] { TireFront1, TireFront2, TireBack3, TireBack4 })
+                if (tyre != null) tyre.Enabled = false;
+        OnAnimatoinRepairFirst(hideTyres: !pumped);
         _page?.SetActiveTools(Enumerators.StateRepair.First);
         if (AnimationControllCar != null) AnimationControllCar.StatAnimation = Enumerators.AnimationCar.IDLE;
         if (!IsFirstRepair) return;
@@ -232,9 +254,12 @@ public class GameCar : IGameService
         _stateRepair = Enumerators.StateRepair.Second;
         SetStageAnimation();
         NextState();
-        _repairFirst.SceneObject.SetActive(false);
+        WearRepairedWheels();
+        // The repaired car stays on screen while the underside fades in over it; the underside's arrival puts the
+        // first-stage group away once it is covered.
         _repairSecond.SceneObject.SetActive(true);
-        _repairThird.SceneObject.SetActive(false);
+        // The design stage's wheels (their body pictures are hidden since the first stage) stay under the underside,
+        // so the discs the wheels were repaired with are what shows when it goes.
         if (_page != null)
         {
             _page.SetActiveTools(Enumerators.StateRepair.Second);
@@ -283,6 +308,9 @@ public class GameCar : IGameService
     {
         SetCarSpriteRenderer();
         SetSpritedisc();
+        // The driving car now wears the design, pixel for pixel where the design stage showed it; the design stage's
+        // own pictures step aside so the car can drive off with it.
+        foreach (var name in new[] { "Back", "Front", "Tire", nameof(StickerSpot) }) _repairThird!.Find(name)?.SceneObject.SetActive(false);
         AppManager.TimerManager.AddTimer(AnimatoinFinishs, Array.Empty<object>(), 0.5f);
     }
 
@@ -297,16 +325,36 @@ public class GameCar : IGameService
 
     private ControllTools? PageTools => _page?.PageTransform?.SceneObject.GetComponent<ControllTools>();
 
+    /// <summary>
+    /// The wheels keep the disc they were repaired with: the driving car and the design stage show it from now on, so
+    /// the wheels look the same when the first-stage group goes and when the car comes back for its design.
+    /// </summary>
+    private void WearRepairedWheels()
+    {
+        var disc = _repairFirst?.Find("tire_front_1/Disc")?.SceneObject.GetComponent<Image>()?.Sprite;
+        if (disc == null || _repairsThird?.Tool(Enumerators.ToolsThird.SUBSTITUTION) is not SubstitutionDiscCar wheels) return;
+        wheels.Wear(disc);
+        SetSpritedisc();
+        // The roll-in left the driving car's wheels turned; they stand as the repaired wheels stood, upright.
+        foreach (var d in new[] { _disc1, _disc2 })
+            if (d?.Transform.Parent is { } wheel) wheel.LocalRotation = Quaternion.Identity;
+    }
+
     private void SetStageAnimation()
     {
+        // The underside arrives over the repaired car, the design stage's pictures over the driving car that shows the
+        // same; the first stage fades its groups in.
+        _animator?.SetBool("Under", _stateRepair == Enumerators.StateRepair.Second);
+        _animator?.SetBool("Design", _stateRepair == Enumerators.StateRepair.Third);
         _animator?.SetBool("NextState", false);
         _animator?.SetBool("Start", true);
     }
 
-    private void OnAnimatoinRepairFirst()
+    private void OnAnimatoinRepairFirst(bool hideTyres = true)
     {
-        foreach (var name in new[] { "tire_front_1", "tire_front_2", "tire_back_1", "tire_back_2" })
-            _repairFirst!.Find(name)?.SceneObject.SetActive(false);
+        if (hideTyres)
+            foreach (var name in new[] { "tire_front_1", "tire_front_2", "tire_back_1", "tire_back_2" })
+                _repairFirst!.Find(name)?.SceneObject.SetActive(false);
         _repairThird!.Find("Back")?.SceneObject.SetActive(false);
         _repairThird.Find("Front")?.SceneObject.SetActive(false);
         _repairThird.SetAsFirstSibling();

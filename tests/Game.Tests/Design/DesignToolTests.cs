@@ -75,6 +75,91 @@ public class DesignToolTests
         Assert.Equal(Vector2.Zero, d.Paint.DragEnd);
     }
 
+    public static TheoryData<Enumerators.Level, Enumerators.ToolsThird> CarsAndTools()
+    {
+        var data = new TheoryData<Enumerators.Level, Enumerators.ToolsThird>();
+        foreach (var level in Enumerators.All<Enumerators.Level>())
+            data.Add(level, level == Enumerators.Level.CAR_2 ? Enumerators.ToolsThird.PAINT_STICKERS : Enumerators.ToolsThird.PAINTING);
+        return data;
+    }
+
+    /// <summary>Chooses the tool (a colour, or the first sticker) and paints one stroke across the body.</summary>
+    private static DesignStage PaintedOnce(Enumerators.Level level, Enumerators.ToolsThird tool)
+    {
+        var d = DesignStage.Enter(level);
+        d.TapTool(tool);
+        if (tool == Enumerators.ToolsThird.PAINTING) d.TapColour(3);
+        else d.TapSticker(1);
+        var mid = d.MiddleOfBody();
+        d.Line(mid - new Vector2(60, 0), mid + new Vector2(60, 0));
+        return d;
+    }
+
+    private static Vector2 LeftOfPicture(DesignStage d, float screenPixels, float texelY)
+    {
+        var edge = d.ScreenOf(new Vector2(0, texelY));
+        return edge - new Vector2(screenPixels, 0);
+    }
+
+    [Theory]
+    [MemberData(nameof(CarsAndTools))]
+    public void A_tap_or_a_held_finger_beside_the_car_paints_nothing(Enumerators.Level level, Enumerators.ToolsThird tool)
+    {
+        var d = PaintedOnce(level, tool);
+        var before = d.Picture.GetPixels();
+        var y = d.Picture.Height / 2f;
+        // A tap 400 pixels left of the car, a tap just beside its edge, and a finger held and wiggled beside it.
+        d.G.Host.Tap(LeftOfPicture(d, 400, y));
+        d.G.Host.Tap(LeftOfPicture(d, 3, y));
+        d.G.Host.PressAt(LeftOfPicture(d, 200, y));
+        for (var i = 0; i < 10; i++) d.G.Host.MoveTo(LeftOfPicture(d, 200 - 15 * i, y + 10 * (i % 3)));
+        d.G.Host.Release();
+        Assert.Equal(0, DesignStage.Changed(before, d.Picture.GetPixels()));
+    }
+
+    [Theory]
+    [InlineData(Enumerators.Level.CAR_1)]
+    [InlineData(Enumerators.Level.CAR_4)]
+    [InlineData(Enumerators.Level.CAR_7)]
+    public void A_stroke_from_beside_the_car_starts_painting_where_it_comes_onto_the_picture(Enumerators.Level level)
+    {
+        var d = PaintedOnce(level, Enumerators.ToolsThird.PAINTING);
+        var mid = d.MiddleOfBody();
+        var before = d.Picture.GetPixels();
+        var start = LeftOfPicture(d, 300, mid.Y);
+        d.G.Host.PressAt(start);
+        var target = d.ScreenOf(mid);
+        var changedOutside = -1;
+        for (var i = 1; i <= 30; i++)
+        {
+            var p = Vector2.Lerp(start, target, i / 30f);
+            d.G.Host.MoveTo(p);
+            // While the finger is still beside the picture nothing is painted.
+            if (p.X < d.ScreenOf(Vector2.Zero).X - 2) changedOutside = DesignStage.Changed(before, d.Picture.GetPixels());
+            if (changedOutside > 0) break;
+        }
+        d.G.Host.Release();
+        Assert.Equal(0, changedOutside);
+        Assert.True(DesignStage.Changed(before, d.Picture.GetPixels()) > 500, "the part of the stroke on the picture paints");
+    }
+
+    [Theory]
+    [InlineData(Enumerators.Level.CAR_2)]
+    [InlineData(Enumerators.Level.CAR_5)]
+    public void A_stroke_that_leaves_the_picture_stops_at_its_edge(Enumerators.Level level)
+    {
+        var d = PaintedOnce(level, Enumerators.ToolsThird.PAINTING);
+        var mid = d.MiddleOfBody();
+        // Out of the picture to the left, then on along its edge outside: clamped onto the edge, this would paint a
+        // line down the car's side.
+        d.G.Host.PressAt(d.ScreenOf(mid));
+        for (var i = 1; i <= 20; i++) d.G.Host.MoveTo(Vector2.Lerp(d.ScreenOf(mid), LeftOfPicture(d, 120, mid.Y), i / 20f));
+        var left = d.Picture.GetPixels();
+        for (var i = 1; i <= 20; i++) d.G.Host.MoveTo(LeftOfPicture(d, 120, mid.Y - 8 * i));
+        d.G.Host.Release();
+        Assert.Equal(0, DesignStage.Changed(left, d.Picture.GetPixels()));
+    }
+
     [Fact]
     public void A_stroke_that_begins_on_the_bottom_left_pixel_paints_nothing_however_it_moves()
     {

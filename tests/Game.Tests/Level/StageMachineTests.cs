@@ -62,11 +62,12 @@ public class StageMachineTests
         g.Wait(0.15);
         Assert.Equal(Enumerators.StateRepair.Second, car.StateRepair);
         Assert.True(car.RepairSecond!.SceneObject.ActiveSelf);
-        Assert.False(g.Object("CanvasGame/CAR_4/FirstRepair").ActiveSelf);
         Assert.All(g.GamePage.ToolSecond, b => Assert.True(b.ActiveInHierarchy));
         Assert.All(tools.ToolObjects, i => Assert.False(i.RaycastTarget));
         Assert.False(NextShown(g));
         g.Wait(1.4);
+        // The repaired car went once the underside had come in over it.
+        Assert.False(g.Object("CanvasGame/CAR_4/FirstRepair").ActiveSelf);
         Assert.All(tools.ToolObjects, i => Assert.False(i.RaycastTarget));
         g.Wait(0.15);
         Assert.All(tools.ToolObjects, i => Assert.True(i.RaycastTarget));

@@ -26,6 +26,9 @@ public class FirstStageCarTests
         s.Wait(2.1);
         Assert.Equal(Enumerators.StateRepair.Second, s.Car.StateRepair);
         Assert.True(s.Car.RepairSecond!.SceneObject.ActiveInHierarchy);
+        // The repaired car stays under the underside until it has faded in over it.
+        Assert.True(s.Car.ObjectLevel!.Find("FirstRepair")!.SceneObject.ActiveSelf);
+        s.Wait(0.5);
         Assert.False(s.Car.ObjectLevel!.Find("FirstRepair")!.SceneObject.ActiveSelf);
     }
 }
