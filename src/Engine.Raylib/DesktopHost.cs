@@ -18,6 +18,12 @@ public sealed class DesktopHost : IFrameHost
 {
     public const string Title = "Tiny Garage";
 
+    /// <summary>The picture the window's icon is drawn from (a content path of an SVG).</summary>
+    public const string IconPicture = "Sprites/Icon/TinyGarage";
+
+    /// <summary>The exit code when the machine lacks what the window needs (a display, OpenGL 3.3).</summary>
+    public const int CannotRunExitCode = 3;
+
     /// <summary>The smallest window, in screen units; the play area is fitted into whatever the window is.</summary>
     public const int MinWidth = 800, MinHeight = 600;
 
@@ -29,6 +35,7 @@ public sealed class DesktopHost : IFrameHost
     private readonly List<string> _dueShots = new();
     private readonly List<string> _dueLayouts = new();
     private HostLog _log = null!;
+    private WindowIcon? _icon;
     private RlRenderer? _renderer;
     private RlAudio? _audio;
     private readonly Stopwatch _sinceFirstFrame = new();
@@ -78,7 +85,8 @@ public sealed class DesktopHost : IFrameHost
     /// loads its content there), runs frames until the window closes or the game quits, and returns the exit code:
     /// 0 after a normal quit (a SIGTERM, SIGHUP or SIGINT is one), the game's own code when it ended as a failure
     /// (<see cref="ApplicationServices.Fail"/>), and 1 if the window could not open, the game failed to start or
-    /// stopped, or a screenshot asked for could not be saved.
+    /// stopped, or a screenshot asked for could not be saved; <see cref="CannotRunExitCode"/> (after one line saying what
+    /// is missing) without a display or OpenGL 3.3.
     /// </summary>
     public static int Run(Scene scene, HostOptions options, Action<Scene>? onStart = null)
     {
@@ -101,6 +109,12 @@ public sealed class DesktopHost : IFrameHost
         _log = log;
         using var signals = QuitSignals.Listen();
         HostLog.CaptureRaylib();
+        // Without a display or with too old an OpenGL the window library would crash in its set-up without a word.
+        if (DisplayCheck.Problem() is { } missing)
+        {
+            _scene.Log.Error(missing);
+            return CannotRunExitCode;
+        }
         NativeHeap.KeepLargeBlocksApart();
         var data = HostLog.DataFolder;
         StartUpCompilation.Begin(data);
@@ -110,6 +124,7 @@ public sealed class DesktopHost : IFrameHost
         var (askedWidth, askedHeight) = (Math.Max(_options.Width, MinWidth), Math.Max(_options.Height, MinHeight));
         _scene.Resources.RasterScale = RasterScaleFor(askedWidth, askedHeight);
         _scene.Resources.StartPreload();
+        _icon = WindowIcon.Start(_scene.Resources, IconPicture);
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow | Raylib_cs.ConfigFlags.VSyncHint);
         RL.InitWindow(askedWidth, askedHeight, Title);
         log.DrainRaylib();
@@ -188,6 +203,7 @@ public sealed class DesktopHost : IFrameHost
                 _scene.Log.Info($"{signal} received: the game quits");
                 _scene.Application.Quit();
             }
+            if (_icon?.TryApply(_scene.Log) == true) _icon = null;
             if (RL.WindowShouldClose() || _scene.Application.QuitRequested) return;
             // The queue of key presses keeps a key that went down and up between two frames; the key's state does not.
             for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
