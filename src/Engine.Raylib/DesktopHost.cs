@@ -109,12 +109,6 @@ public sealed class DesktopHost : IFrameHost
         _log = log;
         using var signals = QuitSignals.Listen();
         HostLog.CaptureRaylib();
-        // Without a display or with too old an OpenGL the window library would crash in its set-up without a word.
-        if (DisplayCheck.Problem() is { } missing)
-        {
-            _scene.Log.Error(missing);
-            return CannotRunExitCode;
-        }
         NativeHeap.KeepLargeBlocksApart();
         var data = HostLog.DataFolder;
         StartUpCompilation.Begin(data);
@@ -125,8 +119,17 @@ public sealed class DesktopHost : IFrameHost
         _scene.Resources.RasterScale = RasterScaleFor(askedWidth, askedHeight);
         _scene.Resources.StartPreload();
         _icon = WindowIcon.Start(_scene.Resources, IconPicture);
+        // Without a display or with too old an OpenGL the window library would crash in its set-up without a word.
+        // The look loads the OpenGL driver (which the window then finds loaded), so the content is being read meanwhile.
+        if (DisplayCheck.Problem() is { } missing)
+        {
+            DisplayCheck.Release();
+            _scene.Log.Error(missing);
+            return CannotRunExitCode;
+        }
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow | Raylib_cs.ConfigFlags.VSyncHint);
         RL.InitWindow(askedWidth, askedHeight, Title);
+        DisplayCheck.Release();
         log.DrainRaylib();
         DisplayLoss.Watch(_scene, log, NotifyQuitting);
         if (!RL.IsWindowReady())

@@ -22,7 +22,8 @@ internal static unsafe partial class DisplayCheck
     private const int GlxContextMajor = 0x2091, GlxContextMinor = 0x2092, GlxContextProfileMask = 0x9126, GlxContextCoreProfileBit = 1;
     private const int GlVersion = 0x1F02;
 
-    /// <summary>One line saying what is missing and what to do, or null when the window can be tried.</summary>
+    /// <summary>One line saying what is missing and what to do, or null when the window can be tried; then call
+    /// <see cref="Release"/>.</summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -49,8 +50,19 @@ internal static unsafe partial class DisplayCheck
         {
             XSync(display, 0);
             XSetErrorHandler(previousHandler);
-            XCloseDisplay(display);
+            // Kept open until the window is up: the OpenGL driver the look loaded stays loaded for the window library,
+            // which would otherwise load and set it up a second time.
+            _kept = display;
         }
+    }
+
+    /// <summary>Closes the look's connection to the display; call once the window is open (or will not be).</summary>
+    public static void Release()
+    {
+        if (_kept == 0) return;
+        try { XCloseDisplay(_kept); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        _kept = 0;
     }
 
     private static string? GlProblem(nint display)
@@ -103,6 +115,7 @@ internal static unsafe partial class DisplayCheck
     }
 
     private static int _errors;
+    private static nint _kept;
 
     // An X error (a refused context is one) would otherwise end the process through the default handler.
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
