@@ -18,7 +18,7 @@ check() { # NAME COMMAND...: passes when the command succeeds
 
 sudo=""; [ "$(id -u)" = 0 ] || sudo="sudo"
 need=""
-for p in dpkg-dev zip unzip desktop-file-utils appstream wine64 icoutils xvfb xauth imagemagick; do
+for p in zip unzip desktop-file-utils appstream wine64 icoutils xvfb xauth imagemagick; do
   dpkg -s "$p" >/dev/null 2>&1 || need="$need $p"
 done
 if [ -n "$need" ]; then
