@@ -313,6 +313,29 @@ def grease_point():
     return svg(100, 100, '\n'.join(body), defs)
 
 
+def grease_point_done():
+    """The greased point, repaired: the same hinge clean and shining, a fresh golden drop on the nipple, two green
+    sparkles where the red squeak lines were."""
+    defs = (lin('gm', [(0, '#FFFFFF'), (0.5, '#CFD7E3'), (1, '#8D99AE')]) +
+            rad('gd', [(0, '#FFF6C2'), (0.5, '#FFD93D'), (1, '#E59E00')], cx=0.35, cy=0.3, r=0.75))
+    hexa = poly_d(star_pts(50, 62, 20, 20, k=3, rot=0))
+    body = [
+        circle(50, 62, 27, fill='#A7B1C3', stroke=OUT, w=5),
+        circle(50, 62, 21, fill='#8590A8'),
+        path(hexa, fill='url(#gm)', stroke=OUT, w=4),
+        path('M38 56 L46 48', stroke='#FFFFFF', w=4, extra='opacity="0.8"'),
+        rect(44, 30, 12, 20, rx=3, fill='url(#gm)', stroke=OUT, w=4),
+        circle(50, 26, 10, fill='url(#gd)', stroke=OUT, w=4),
+        circle(46, 22, 3, fill='#FFFFFF', extra='opacity="0.95"'),
+        # a bead of fresh grease running round the hinge
+        path('M30 76 Q50 92 70 76', stroke=OUT, w=9),
+        path('M30 76 Q50 92 70 76', stroke='#FFD93D', w=4.5),
+    ]
+    for x, y, r in ((17, 40, 10), (83, 40, 10), (86, 70, 7)):
+        body.append(path(poly_d(star_pts(x, y, r, r * 0.38, k=4)), fill='#7CF0A0', stroke='#1E8F4A', w=2.5))
+    return svg(100, 100, '\n'.join(body), defs)
+
+
 def valve():
     defs = (lin('vm', [(0, '#FFFFFF'), (0.5, '#C9D3DF'), (1, '#8D99AE')], x1=0, y1=0, x2=1, y2=0) +
             lin('vr', [(0, '#5A5F80'), (1, '#2F3150')], x1=0, y1=0, x2=1, y2=0))
@@ -441,7 +464,7 @@ def scan_lens():
 def all_common():
     out = {
         'Tyre': tyre(), 'TyreBack': tyre_back(), 'TyreFlat': tyre_flat(), 'DiscStart': disc_start(),
-        'Dent': dent(), 'GreasePoint': grease_point(), 'Valve': valve(), 'FuelFiller': fuel_filler(),
+        'Dent': dent(), 'GreasePoint': grease_point(), 'GreasePointDone': grease_point_done(), 'Valve': valve(), 'FuelFiller': fuel_filler(),
         'Bolt': bolt(), 'Joint': joint(), 'Rust': rust(), 'WireBreak': wire_break(), 'ScanLens': scan_lens(),
     }
     for k in range(1, 11):

@@ -125,13 +125,15 @@ def tool_spray():
 
 
 def spray_mist():
-    """The "Pshik": a puff of oil mist blowing to the right, 260x200, its left edge at the nozzle."""
-    els = []
-    for cx, cy, r in ((50, 100, 34), (100, 80, 46), (110, 130, 40), (170, 96, 54), (220, 120, 36), (200, 60, 30)):
+    """The "Pshik": oil mist puffing out of the nozzle onto the stain under it, 180x170. The nozzle is at (90, 55):
+    a fan of mist opens downwards from it and soft puffs settle round it and below, with oil drops falling."""
+    els = [path('M90 55 L34 150 Q90 176 146 150 Z', fill='url(#mist)', stroke='#8FD0FF', w=3, extra='stroke-opacity="0.6"')]
+    for cx, cy, r in ((90, 58, 26), (58, 92, 30), (122, 92, 30), (90, 118, 38), (46, 134, 24), (134, 134, 24)):
         els.append(circle(cx, cy, r, fill='url(#mist)', stroke='#8FD0FF', w=4, extra='stroke-opacity="0.7"'))
-    for cx, cy in ((140, 40), (240, 170), (70, 160), (250, 60)):
-        els.append(circle(cx, cy, 9, fill='#FFD93D', stroke=OUT, w=3))
-    return svg(260, 200, '\n'.join(els), tool_defs())
+    for cx, cy in ((70, 120), (108, 132), (90, 152), (52, 108), (128, 110)):
+        els.append(path('M%d %d Q%d %d %d %d Q%d %d %d %dZ' % (cx, cy - 9, cx + 7, cy + 2, cx, cy + 6, cx - 7, cy + 2, cx, cy - 9),
+                        fill='#FFD93D', stroke=OUT, w=2.5))
+    return svg(180, 170, '\n'.join(els), tool_defs())
 
 
 def tool_brush():
@@ -188,8 +190,15 @@ def bolt_loose():
 
 
 def bolt_tight():
-    """A green ring that shows a bolt is tight, 100x100."""
-    return svg(100, 100, circle(50, 50, 40, fill='none', stroke=OUT, w=11) + circle(50, 50, 40, fill='none', stroke='#4CD97B', w=6))
+    """The bolt tightened, 100x100, laid over the rusty one: a clean shining steel hex head on its washer, a green ring
+    round it that shows it is tight."""
+    defs = lin('bs', [(0, '#FFFFFF'), (0.5, '#C9D1DE'), (1, '#7D8AA3')]) + lin('bw', [(0, '#E8EDF4'), (1, '#8D99AE')])
+    hexa = poly_d(star_pts(50, 50, 26, 26, k=3, rot=15))
+    els = [circle(50, 50, 40, fill='none', stroke=OUT, w=11), circle(50, 50, 40, fill='none', stroke='#4CD97B', w=6),
+           circle(50, 50, 32, fill='url(#bw)', stroke=OUT, w=4),
+           path(hexa, fill='url(#bs)', stroke=OUT, w=5), circle(50, 50, 11, fill='#DDE3EC', stroke='#5B6478', w=3),
+           path('M36 40 L46 32', stroke='#FFFFFF', w=4, extra='opacity="0.9"')]
+    return svg(100, 100, '\n'.join(els), defs)
 
 
 # ---------------------------------------------------------------- the knob

@@ -315,7 +315,9 @@ FIRST_MOTION = {
 FIRST_EFFECTS = {
     "MOLOTOK": lambda size: [sparkles(size)],
     "RAG": rag_effects,
-    "GPL": lambda size: [obj("Work", {"pos": [-size * 0.55, size * 0.55], "size": [160, 160]}, [image("Sprites/Tools/GreaseWork")], active=False), sparkles(size)],
+    # The greased point's repaired look, shown in place of the dry one when it is done.
+    "GPL": lambda size: [obj("Repaired", {"size": [size, size]}, [image("Sprites/Cars/Common/GreasePointDone")], active=False),
+                         obj("Work", {"pos": [-size * 0.55, size * 0.55], "size": [160, 160]}, [image("Sprites/Tools/GreaseWork")], active=False), sparkles(size)],
     "PUMP": lambda size: [sparkles(size)],
     "GAS": lambda size: [sparkles(size)],
 }

@@ -152,7 +152,8 @@ def second_button(tool, default_icon, path):
              "Transitions": [{"To": "Pshik", "When": {"Pshik": True}}, {"To": "Still", "When": {"Pshik": False}}],
              "Clips": {"still": {"Length": 0.1, "Tracks": [{"Path": "Mist", "Property": "active", "Ease": "step", "Keys": [[0, 0]]}]},
                        "pshik": puff}}],
-            [obj("Mist", {"pos": [225, 0], "size": [260, 200], "pivot": [0.5, 0.5]}, [image(U + "SprayMist")], active=False)]))
+            # the mist's nozzle point (90, 55 of its 180x170 picture) on the can's nozzle, so it falls on the stain below
+            [obj("Mist", {"pos": [work[0], work[1] - 30], "size": [180, 170], "pivot": [0.5, 0.5]}, [image(U + "SprayMist")], active=False)]))
     if tool == "METAL_BRUSH":
         component["WorkEffect"] = path + "/Work"
         children.append(obj("Work", {"pos": work, "size": [220, 160]}, [image(U + "BrushWork"),

@@ -179,8 +179,17 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
     private void MarkRepaired()
     {
         IsRepair = true;
+        ShowRepairedLook();
         _qestObject?.Complicting();
         _particleSystem?.Play();
+    }
+
+    /// <summary>A damage picture with a child "Repaired" (the greased point) shows that clean picture in its place once repaired.</summary>
+    private void ShowRepairedLook()
+    {
+        if (_image?.SceneObject.Find("Repaired") is not { } repaired) return;
+        repaired.SetActive(true);
+        _image.Enabled = false;
     }
 
     /// <summary>When every target of this tool is repaired, the tool goes home by itself, though the finger is down.</summary>
@@ -229,6 +238,7 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
         _animator?.SetBool("isActiv", false);
         AppManager.QuestManager.isWorking = false;
         IsRepair = true;
+        ShowRepairedLook();
         if (_gamepage?._back != null) _gamepage._back.Interactable = true;
         // The gun parks for its glide, so the carrier stays where the work was done.
         if (_clickTool != null)
