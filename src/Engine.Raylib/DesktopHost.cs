@@ -8,7 +8,8 @@ namespace TinyGarage.Engine.Raylib;
 /// <remarks>
 /// A frame: raylib's log lines are moved into the scene log; a closed window or a quit request ends the run (the quit
 /// notice goes out once); F11 switches fullscreen (read from the queue of key presses, so a quick tap counts); focus
-/// and minimising become pause notices; then the engine's <see cref="FrameLoop"/> runs the frame with this host's
+/// and minimising become pause notices and pause the
+/// mixer; then the engine's <see cref="FrameLoop"/> runs the frame with this host's
 /// hooks: the screen size is set to the render size in pixels and scripted or live pointer input is queued (live
 /// input includes clicks that went down and up between two frames); the scene steps; the audio stream is refilled, or
 /// without a sound device the playing clips move on silently; the draw list is drawn and due screenshots are saved
@@ -214,7 +215,12 @@ public sealed class DesktopHost : IFrameHost
             if (_scene.Application.Fullscreen != RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
 
             _minimized = RL.IsWindowMinimized();
-            _scene.Application.NotifyPause(_scene, _minimized || !RL.IsWindowFocused());
+            var background = _minimized || !RL.IsWindowFocused();
+            // Music and effects stand still while the window is in the background, and go on when it comes back.
+            if (background != _scene.Audio.Paused)
+                _scene.Log.Info(background ? "Paused: the window is in the background" : "Resumed: the window is in front again");
+            _scene.Audio.Paused = background;
+            _scene.Application.NotifyPause(_scene, background);
 
             // Saving a screenshot is slow; the game should not see that time pass. Long frames are capped by the engine.
             var dt = MathF.Max(0f, RL.GetFrameTime() - _shotSeconds);

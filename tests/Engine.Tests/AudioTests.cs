@@ -117,6 +117,53 @@ public sealed class AudioTests
         Assert.All(buffer, v => Assert.Equal(0.9f, v, 5));
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0.1f, 0.2f)]
+    [InlineData(0.5f, 1f, 1f, 0.05f, 0.1f)]
+    [InlineData(1f, 0f, 1f, 0f, 0.2f)]
+    [InlineData(1f, 1f, 0.25f, 0.1f, 0.05f)]
+    [InlineData(0f, 1f, 1f, 0f, 0f)]
+    public void Music_and_effects_each_have_a_volume_under_the_master(float master, float music, float effects, float heardMusic, float heardEffect)
+    {
+        var song = Source("Song", Constant("song", 0.1f, 1));
+        song.Bus = AudioBus.Music;
+        var click = Source("Click", Constant("click", 0.2f, 1));
+        var mixer = _stage.Scene.Audio;
+        (mixer.MasterVolume, mixer.MusicVolume, mixer.EffectsVolume) = (master, music, effects);
+        var buffer = new float[2 * 10];
+
+        song.Play();
+        mixer.Render(buffer, 1000);
+        Assert.All(buffer, v => Assert.Equal(heardMusic, v, 5));
+        song.Stop();
+        click.Play();
+        mixer.Render(buffer, 1000);
+        Assert.All(buffer, v => Assert.Equal(heardEffect, v, 5));
+    }
+
+    [Fact]
+    public void Paused_the_mix_is_silent_and_the_sources_stand_still_until_it_resumes()
+    {
+        var song = Source("Song", Constant("song", 0.1f, 1), loop: true);
+        song.Play();
+        var mixer = _stage.Scene.Audio;
+        var buffer = new float[2 * 100];
+        mixer.Render(buffer, 1000);
+        Assert.Equal(0.1, song.Time, 6);
+
+        mixer.Paused = true;
+        mixer.Render(buffer, 1000);
+        _stage.Host.Run(0.5);
+        Assert.All(buffer, v => Assert.Equal(0f, v));
+        Assert.Equal(0.1, song.Time, 6);
+        Assert.True(song.IsPlaying);
+
+        mixer.Paused = false;
+        mixer.Render(buffer, 1000);
+        Assert.All(buffer, v => Assert.Equal(0.1f, v, 5));
+        Assert.Equal(0.2, song.Time, 6);
+    }
+
     [Fact]
     public void A_source_on_a_destroyed_object_stops()
     {

@@ -10,6 +10,9 @@ public sealed class AudioSource : Component
     public float Volume { get; set; } = 1f;
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>Which of the mixer's volumes applies to this source besides its own and the master volume.</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/> or, without looping, the end of the clip.</summary>
     public bool IsPlaying { get; private set; }
 
@@ -38,12 +41,12 @@ public sealed class AudioSource : Component
     protected internal override void OnDisable() => Stop();
 
     /// <summary>Mixes up to <paramref name="frames"/> frames into an interleaved stereo buffer and advances.</summary>
-    internal void MixInto(Span<float> stereo, int frames, int outputRate)
+    internal void MixInto(Span<float> stereo, int frames, int outputRate, float busVolume)
     {
         var clip = Clip;
         if (!IsPlaying || clip == null) return;
         var step = (double)clip.SampleRate / outputRate;
-        var vol = Math.Clamp(Volume, 0f, 1f);
+        var vol = Math.Clamp(Volume, 0f, 1f) * Math.Clamp(busVolume, 0f, 1f);
         var total = clip.Frames;
         if (total == 0) { IsPlaying = false; return; }
         var s = clip.Samples;

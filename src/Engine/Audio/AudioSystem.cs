@@ -7,6 +7,18 @@ public sealed class AudioSystem
 
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>The volume of the sources on the music bus.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>The volume of the sources on the effects bus.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>
+    /// While paused (the window is in the background) the mix is silence and the playing sources stand still, so that
+    /// they go on where they were when it resumes.
+    /// </summary>
+    public bool Paused { get; set; }
+
     internal void Register(AudioSource s)
     {
         if (!_playing.Contains(s)) _playing.Add(s);
@@ -34,9 +46,10 @@ public sealed class AudioSystem
     public void Render(Span<float> stereo, int outputRate)
     {
         stereo.Clear();
+        if (Paused) return;
         Prune();
         var frames = stereo.Length / 2;
-        foreach (var s in Snapshot()) s.MixInto(stereo, frames, outputRate);
+        foreach (var s in Snapshot()) s.MixInto(stereo, frames, outputRate, s.Bus == AudioBus.Music ? MusicVolume : EffectsVolume);
         var mv = MasterVolume;
         for (var i = 0; i < stereo.Length; i++)
         {
@@ -49,6 +62,7 @@ public sealed class AudioSystem
     /// <summary>Advances every playing source by real seconds without producing sound.</summary>
     public void AdvanceSilently(double seconds)
     {
+        if (Paused) return;
         Prune();
         foreach (var s in Snapshot()) s.Advance(seconds);
     }

@@ -19,10 +19,24 @@ public class Main : Component, IApplicationQuitListener, IApplicationPauseListen
         _isThisObject = true;
         Instance = this;
         World.Scene = Scene;
+        var settings = Settings.Current.Loaded ? Settings.Current : Settings.Load(SettingsFiles.User(), SettingsFiles.System(), Scene.Log);
+        FollowFullscreen(settings);
         AppManager.Instance.InitServices();
         AppManager.Instance.MainObject = SceneObject;
         AppManager.StateManager.ChangeApplicationState(Enumerators.AppState.MAIN);
         AppManager.SoundManager.PlaySound(Enumerators.SoundCode.BACKGROUND_1, true, 0.3f);
+    }
+
+    /// <summary>The window starts as the settings say; F11's choice is remembered, and the panel's is followed.</summary>
+    private void FollowFullscreen(Settings settings)
+    {
+        var app = Scene.Application;
+        if (settings.Fullscreen) app.Fullscreen = true;
+        app.FullscreenSwitched += on => Settings.Current.SetFullscreen(on);
+        settings.Changed += key =>
+        {
+            if (key == Settings.FullscreenKey) app.Fullscreen = Settings.Current.Fullscreen;
+        };
     }
 
     protected override void Update()
@@ -55,5 +69,6 @@ public class Main : Component, IApplicationQuitListener, IApplicationPauseListen
         Instance = null;
         AppManager.Reset();
         World.Reset();
+        Settings.ResetToDefaults();
     }
 }

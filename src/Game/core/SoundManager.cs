@@ -28,7 +28,24 @@ public class SoundManager : ISoundManager, IService
     public int ClipCount => _allAudioClips.Length;
 
     public void Init() => AppManager.LoaderObject.GetAllSoundsInFolder("Sounds", out _allAudioClips);
-    public void Update() { }
+    /// <summary>The parents' volumes reach the mixer at once, whoever changed them.</summary>
+    public void Update()
+    {
+        var settings = Settings.Current;
+        var mixer = World.Scene.Audio;
+        mixer.MasterVolume = settings.MasterVolume;
+        mixer.MusicVolume = settings.MusicVolume * _musicFade;
+        mixer.EffectsVolume = settings.EffectsVolume;
+    }
+
+    private float _musicFade = 1f;
+
+    /// <summary>A factor on the music's volume (1 normally), for fading it out.</summary>
+    public float MusicFade
+    {
+        get => _musicFade;
+        set => _musicFade = Math.Clamp(value, 0f, 1f);
+    }
     public void FixedUpdate() { }
 
     private AudioClip? GetSound(Enumerators.SoundCode soundCode)
@@ -77,6 +94,7 @@ public class SoundManager : ISoundManager, IService
                 World.Destroy(_background.SceneObject);
             }
             _background = source;
+            _background.Bus = AudioBus.Music;
             _background.Volume = volum;
             _background.Play();
         }
