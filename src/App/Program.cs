@@ -15,6 +15,7 @@ return DesktopHost.Run(scene, args, GameOptions.Table, (s, options) =>
 {
     GameComponents.LoadGame(s);
     SecondStageShortcut.Arm(s, Environment.GetEnvironmentVariable(SecondStageShortcut.Variable));
+    Settings.KioskForThisRun = options.More.ContainsKey(GameOptions.Kiosk);
     // --design CAR_n goes straight to that car's design stage (for looking at it without playing the repairs).
     if (options.More.TryGetValue(GameOptions.Design, out var car) && DesignShortcut.ParseLevel(car) is { } level)
         s.CreateObject("DesignShortcut").AddComponent<DesignShortcut>().Level = level;

@@ -33,9 +33,10 @@ public class MenuPageTests
     }
 
     [Fact]
-    public void Tapping_exit_asks_to_quit_without_a_click()
+    public void Holding_exit_for_two_seconds_asks_to_quit_without_a_click()
     {
-        _run.Tap(Exit);
+        _run.Host.PressAt(_run.Host.CenterOf(Exit));
+        _run.Host.Run(2.05);
 
         Assert.True(_run.Scene.Application.QuitRequested);
         Assert.Empty(Clicks());

@@ -533,3 +533,7 @@ write("UI/Popup/Colors_Popup", design_popup("Colors_Popup", "Sprites/Design/Fram
 write("UI/Popup/Sticker_Popup", design_popup("Sticker_Popup", "Sprites/Design/FrameSticker", sticker_buttons, 3))
 write("UI/Popup/Disc_Popup", design_popup("Disc_Popup", "Sprites/Design/FrameWide", disc_buttons, 5))
 print("design popups written")
+
+import parents_templates  # noqa: E402
+parents_templates.write_all()
+print("parents' corner written")

@@ -109,12 +109,16 @@ public sealed class Settings
         return settings;
     }
 
-    /// <summary>Goes back to the defaults, with no files (between headless runs).</summary>
+    /// <summary>Goes back to the defaults, counted as read but with no files, so that a headless run neither reads
+    /// nor writes any settings file unless it loads one itself.</summary>
     internal static void ResetToDefaults()
     {
-        Current = new Settings();
+        Current = new Settings { Loaded = true };
         KioskForThisRun = false;
     }
+
+    /// <summary>Puts settings back in use after a reset (a headless run that loaded its own).</summary>
+    internal static void Keep(Settings settings) => Current = settings;
 
     public void SetMasterVolume(float v, bool save = true) => Set(MasterKey, Math.Clamp(v, 0f, 1f), save);
     public void SetMusicVolume(float v, bool save = true) => Set(MusicKey, Math.Clamp(v, 0f, 1f), save);

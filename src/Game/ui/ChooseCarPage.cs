@@ -77,8 +77,12 @@ public class ChooseCarPage : UiElementBase
         swipe.Ended += OnSwipeEnded;
         foreach (var level in Enumerators.All<Enumerators.Level>())
             if (WhyUnplayable(level) is { } why) LeaveOut(level, why);
+        Parents = new ParentsCorner(_page);
         Hide();
     }
+
+    /// <summary>The grown-up gate, the parents' panel and the play-time limit.</summary>
+    public ParentsCorner? Parents { get; private set; }
 
     /// <summary>Why a car cannot be played (one of its templates is missing or broken), or null.</summary>
     private static string? WhyUnplayable(Enumerators.Level level)
@@ -125,6 +129,7 @@ public class ChooseCarPage : UiElementBase
         foreach (var car in _levels.Values) car.IsActiv = false;
         SnapToTarget();
         _page?.SceneObject.SetActive(true);
+        Parents?.PageShown();
     }
 
     public override void Hide()

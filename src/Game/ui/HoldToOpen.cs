@@ -3,8 +3,8 @@ using TinyGarage.Engine;
 namespace VantorProject;
 
 /// <summary>
-/// A button for grown-ups: it acts only after a press held for <see cref="HoldSeconds"/> of real time, while a ring of
-/// twelve segments fills around it. A shorter press only wiggles it; sliding off it lets go.
+/// A button for grown-ups: it acts only after a press held for <see cref="Seconds"/> of real time (two unless told
+/// otherwise), while a ring of twelve segments fills around it. A shorter press only wiggles it; sliding off it lets go.
 /// </summary>
 public sealed class HoldToOpen : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
@@ -17,6 +17,9 @@ public sealed class HoldToOpen : Component, IPointerDownHandler, IPointerUpHandl
     private double _pressedAt;
     private float _wiggle = -1;
 
+    /// <summary>How long the press must be held, in real seconds.</summary>
+    public float Seconds { get; set; } = HoldSeconds;
+
     /// <summary>Raised once the press has been held long enough.</summary>
     public event Action? Held;
 
@@ -27,9 +30,10 @@ public sealed class HoldToOpen : Component, IPointerDownHandler, IPointerUpHandl
     public int LitSegments => _ring.Count(s => s.Enabled);
 
     /// <summary>Adds the hold and its ring (segments of <paramref name="segment"/>, each a twelfth turned on) to an object.</summary>
-    public static HoldToOpen Attach(SceneObject target, Sprite? segment, float ringSize)
+    public static HoldToOpen Attach(SceneObject target, Sprite? segment, float ringSize, float seconds = HoldSeconds)
     {
         var hold = target.AddComponent<HoldToOpen>();
+        hold.Seconds = seconds;
         var ring = target.Scene.CreateObject("HoldRing", target.Transform, rect: true);
         ring.Rect!.SizeDelta = new System.Numerics.Vector2(ringSize, ringSize);
         for (var i = 0; i < Segments; i++)
@@ -78,8 +82,8 @@ public sealed class HoldToOpen : Component, IPointerDownHandler, IPointerUpHandl
         if (_holding)
         {
             var held = (float)(Scene.Time.RealtimeSinceStartup - _pressedAt);
-            Light(held / HoldSeconds);
-            if (held >= HoldSeconds)
+            Light(held / Seconds);
+            if (held >= Seconds)
             {
                 LetGo();
                 Held?.Invoke();

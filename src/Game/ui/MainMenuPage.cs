@@ -2,7 +2,7 @@ using TinyGarage.Engine;
 
 namespace VantorProject;
 
-/// <summary>The main menu: Play, rate the game, leave.</summary>
+/// <summary>The main menu: Play, rate the game, leave (the door quits after a held press, or is hidden in kiosk mode).</summary>
 public class MainMenuPage : UiElementBase
 {
     private Button? _play;
@@ -21,8 +21,34 @@ public class MainMenuPage : UiElementBase
         _exit = UiFind.Button(_page, "Button_Exit/Button_Exit");
         _play.AddListener(OnPlay);
         SetUpRate(_rat);
+        // The door leads out of the game, so, as the star, it acts only after a held press while a ring fills.
         _exit.AddListener(OnExit);
+        _exit.Enabled = false;
+        ExitHold = HoldToOpen.Attach(_exit.SceneObject, AppManager.LoaderObject.GetObject<Sprite>("Sprites/Menu/HoldRing"), 200);
+        ExitHold.Held += OnExit;
+        Settings.Current.Changed += key =>
+        {
+            if (key == Settings.ExitDoorKey) ShowDoor();
+        };
+        ShowDoor();
         Hide();
+    }
+
+    /// <summary>The hold that quits the game.</summary>
+    public HoldToOpen? ExitHold { get; private set; }
+
+    /// <summary>Whether the exit door is on the menu (not in kiosk mode).</summary>
+    public bool DoorShown => Settings.Current.ExitDoor == ExitDoorMode.Hold;
+
+    private void ShowDoor()
+    {
+        if (_exit != null) (_exit.Transform.Parent ?? _exit.Transform).SceneObject.SetActive(DoorShown);
+    }
+
+    public override void Show()
+    {
+        ShowDoor();
+        base.Show();
     }
 
     /// <summary>The hold that opens the store page, or null when the star is not shown.</summary>

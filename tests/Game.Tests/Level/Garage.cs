@@ -9,12 +9,15 @@ public sealed class Garage
 {
     private static readonly Lazy<ResourceStore> SharedStore = new(() => GameComponents.CreateStore(ResourcesRoot));
 
-    public Garage(int seed = 7) : this(SharedStore.Value, seed) { }
+    public Garage(int seed = 7, bool keepSettings = false) : this(SharedStore.Value, seed, keepSettings) { }
 
-    /// <summary>The game over another content store, for example a damaged copy of the content.</summary>
-    public Garage(ResourceStore store, int seed = 7)
+    /// <summary>The game over another content store, for example a damaged copy of the content; with
+    /// <paramref name="keepSettings"/>, the settings a test loaded before stay in use.</summary>
+    public Garage(ResourceStore store, int seed = 7, bool keepSettings = false)
     {
+        var settings = Settings.Current;
         Main.ResetStatics();
+        if (keepSettings) Settings.Keep(settings);
         Scene = new Scene(store, seed);
         Host = new HeadlessHost(Scene);
         Scene.LoadScene(store.LoadTemplate("Scenes/Game")!);
