@@ -8,11 +8,11 @@ namespace TinyGarage.Playthrough;
 /// A child's random play over the game page during a level: taps, holds and wobbly drags, many of them starting on a
 /// tool so that tools get carried about, all from a seeded random source so a run can be repeated. It stops when the
 /// time is up or the level is left (Back on the game page, or the drive-off). The main menu's quit and store buttons
-/// are never pressed, since quitting ends the run.
+/// are never pressed, since quitting ends the run, nor is the parents' gate (a grown-up's, not a child's).
 /// </summary>
 public sealed class Monkey
 {
-    private static readonly string[] Forbidden = { "Button_Exit", "Button_Rat" };
+    private static readonly string[] Forbidden = { "Button_Exit", "Button_Rat", "ParentsGate" };
     private readonly PlaythroughDriver _play;
     private readonly Random _random;
 

@@ -67,14 +67,15 @@ public static class GameWindow
     }
 
     /// <summary>
-    /// Points the program's settings at a folder of its own (and at no system-wide defaults), so that a run never reads
-    /// or writes the real user's settings; returns the folder.
+    /// Gives the program a settings folder of its own (unless the test chose one) and no system-wide defaults, so that
+    /// a setting one run changes (F11, the panel) never reaches another run; returns the folder.
     /// </summary>
     public static string KeepOutOfUserFolders(ProcessStartInfo psi)
     {
-        var config = Path.Combine(Path.GetTempPath(), "tinygarage-window-config-" + Guid.NewGuid().ToString("N")[..8]);
-        if (!psi.Environment.ContainsKey("XDG_CONFIG_HOME")) psi.Environment["XDG_CONFIG_HOME"] = config;
-        if (!psi.Environment.ContainsKey(SystemSettingsVariable)) psi.Environment[SystemSettingsVariable] = Path.Combine(config, "no-system-settings.json");
+        var inherited = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (!psi.Environment.TryGetValue("XDG_CONFIG_HOME", out var chosen) || chosen == inherited)
+            psi.Environment["XDG_CONFIG_HOME"] = Directory.CreateTempSubdirectory("tinygarage-window-config-").FullName;
+        if (!psi.Environment.ContainsKey(SystemSettingsVariable)) psi.Environment[SystemSettingsVariable] = Path.Combine(psi.Environment["XDG_CONFIG_HOME"]!, "no-system-settings.json");
         return psi.Environment["XDG_CONFIG_HOME"]!;
     }
 

@@ -166,6 +166,9 @@ public sealed class HostSession : IDisposable
         _xvfb.WaitForExit();
     }
 
+    /// <summary>Whether the game has ended.</summary>
+    public bool HasExited => _game.HasExited;
+
     /// <summary>Waits for the game to end and returns its exit code.</summary>
     public int WaitForExit(TimeSpan timeout)
     {

@@ -74,14 +74,14 @@ public class MenuButtonsWindowTests
     }
 
     [WindowFact]
-    public void Exit_quits_the_game_long_before_the_script_would()
+    public void Exit_held_for_two_seconds_quits_the_game_long_before_the_script_would()
     {
         var script = GameWindow.TempFile("exit.replay");
-        File.WriteAllLines(script, new[] { $"2.5 down {ExitX} {ButtonY}", $"2.6 up {ExitX} {ButtonY}", "60 quit" });
+        File.WriteAllLines(script, new[] { $"2.5 down {ExitX} {ButtonY}", $"2.6 up {ExitX} {ButtonY}", $"3.5 down {ExitX} {ButtonY}", $"5.8 up {ExitX} {ButtonY}", "60 quit" });
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var (code, output) = GameWindow.Run("--replay", script);
         Assert.True(code == 0, output);
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(40), $"the game should quit when Exit is tapped (ran {watch.Elapsed})");
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(40), $"the game should quit when Exit is held (ran {watch.Elapsed})");
     }
 }
 
