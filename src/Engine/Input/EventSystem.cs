@@ -47,11 +47,22 @@ public sealed class EventSystem
     /// <summary>Queues an action; it is routed in the next frame, before the frame step.</summary>
     public void Enqueue(PointerInput input) => _queue.Enqueue(input);
 
+    /// <summary>
+    /// Sees each queued action before it is routed, and returns true when it has taken the action itself (it is then
+    /// not routed); a game that reads taps its own way sets it, and may route actions of its own with <see cref="Route"/>.
+    /// </summary>
+    public Func<PointerInput, bool>? Intercept { get; set; }
+
     internal void ProcessQueued()
     {
         PressedThisFrame = false;
         ReleasedThisFrame = false;
-        while (_queue.Count > 0) Route(_queue.Dequeue());
+        while (_queue.Count > 0)
+        {
+            var input = _queue.Dequeue();
+            if (Intercept?.Invoke(input) == true) continue;
+            Route(input);
+        }
     }
 
     /// <summary>Routes one action at once; the queue is the normal way in.</summary>

@@ -68,9 +68,14 @@ public sealed class ParentsCorner
             button.AddListener(() => Click(Enumerators.SoundCode.CLICK_1));
 
         // The corner's clock runs whatever page is on screen.
-        World.Scene.CreateObject("ParentsCorner").AddComponent<ParentsCornerClock>().Corner = this;
+        var corner = World.Scene.CreateObject("ParentsCorner");
+        corner.AddComponent<ParentsCornerClock>().Corner = this;
+        TapToUse = corner.AddComponent<TapToUse>();
         Settings.Current.Changed += OnSettingChanged;
     }
+
+    /// <summary>The tap-to-use help (it does nothing while the setting is off).</summary>
+    public TapToUse TapToUse { get; }
 
     /// <summary>The gate's hold (three seconds).</summary>
     public HoldToOpen Gate { get; }
