@@ -209,7 +209,8 @@ public sealed class ParentsCorner
     {
         _sinceClick += realSeconds;
         var limit = Settings.Current.PlayTimeMinutes;
-        if (!TimeUp && !PanelOpen && limit > 0)
+        // Time with the window in the background, or with a grown-up at the panel, is not play.
+        if (!TimeUp && !PanelOpen && limit > 0 && !World.Scene.Application.IsPaused)
         {
             _played += realSeconds;
             if (_played >= limit * 60.0)

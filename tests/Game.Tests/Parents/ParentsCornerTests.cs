@@ -185,4 +185,18 @@ public sealed class ParentsCornerTests
         g.Host.Run(1.1);
         Assert.True(Corner(g).Closing);
     }
+
+    [Fact]
+    public void Time_with_the_window_in_the_background_does_not_count_as_play()
+    {
+        var g = AtTheGarage();
+        Settings.Current.SetPlayTimeMinutes(10);
+        g.Host.Run(5 * 60);
+        g.Scene.Application.NotifyPause(g.Scene, true);
+        g.Host.Run(20 * 60);
+        Assert.False(Corner(g).TimeUp);
+        g.Scene.Application.NotifyPause(g.Scene, false);
+        g.Host.Run(5 * 60 + 1);
+        Assert.True(Corner(g).TimeUp);
+    }
 }
