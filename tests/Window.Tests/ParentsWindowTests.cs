@@ -55,10 +55,10 @@ public class ParentsWindowTests
         [
             $"5.5 layout {layouts[0]}",
             $"8.5 layout {layouts[1]}",
-            $"12.5 layout {layouts[2]}",
-            $"12.5 shot {Path.Combine(Shots, "parents-panel.png")}",
-            $"16 layout {layouts[3]}",
-            "16.5 quit",
+            $"14 layout {layouts[2]}",
+            $"14 shot {Path.Combine(Shots, "parents-panel.png")}",
+            $"18.5 layout {layouts[3]}",
+            "19 quit",
         ]);
         using var session = HostSession.Start(1280, 720, new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = config }, "--no-audio", "--replay", script);
         session.At(1.0);
@@ -69,9 +69,9 @@ public class ParentsWindowTests
         Hold(session, GateX, GateY, 2.0);
         session.At(9.0);
         Hold(session, GateX, GateY, 3.4);
-        session.At(13.0);
-        session.Click(KioskX, KioskY);
         session.At(14.5);
+        session.Click(KioskX, KioskY);
+        session.At(16.0);
         session.Click(DoneX, DoneY);
         Assert.True(session.WaitForExit(TimeSpan.FromSeconds(60)) == 0, session.Output);
 
