@@ -25,8 +25,13 @@ const string usage =
           whole playthroughs in a window by the playthrough driver (default CAR_1:1): the main menu, the three stages,
           the drive-off, back in the garage. Frame times of the whole run (the start-up frame apart), painting
           included. --pointer xdotool sends real X input into the window; --shots DIR saves a screenshot per stage.
-      TinyGarage.FrameTime empty
+      TinyGarage.FrameTime empty [--frames N]
           a bare Raylib-cs window that draws one frame: time to that frame and resident memory, for comparison.
+          With --frames N it goes on clearing N frames at the display's rate and prints its processor time per
+          second over the second half (the game's window prints the same line with window --frames N).
+      TinyGarage.FrameTime redraw
+          checks in a 1280x720 window that drawing only the changed parts of each frame gives the same pixels as
+          drawing it all (menu, garage, roll-in, the hammer carried over the car); exit code 1 if any differ.
       TinyGarage.FrameTime window [--frames N] [host options]
           the real app loop in a window through the desktop host's --frames-report N (default 600): draw = building
           and issuing the draw list, without the wait for the screen. Other options go to the host (e.g. --no-audio).
@@ -82,7 +87,8 @@ try
         "window" => Window.Run(root, frames ?? 600, rest),
         "levels" => Levels.Run(root, frames ?? 20, rest),
         "playthrough" => PlaythroughRun.Run(root, rest),
-        "empty" => EmptyWindow.Run(1280, 720),
+        "empty" => EmptyWindow.Run(1280, 720, frames ?? 1),
+        "redraw" => RedrawCheck.Run(root),
         _ => Fail($"unknown mode \"{mode}\""),
     };
 }

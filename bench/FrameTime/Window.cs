@@ -37,6 +37,7 @@ internal static partial class Window
                 double V(int g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
                 reported.Add(FrameStats.Line(m.Groups[1].Value, V(2), V(3), V(4), V(5)));
             }
+            else if (level == LogLevel.Info && text.StartsWith("cpu ", StringComparison.Ordinal)) reported.Add(text);
         });
 
         var code = DesktopHost.Run(scene, options, s =>

@@ -13,7 +13,8 @@ namespace TinyGarage.Engine.Raylib;
 /// hooks: the screen size is set to the render size in pixels and scripted or live pointer input is queued (live
 /// input includes clicks that went down and up between two frames); the scene steps; the audio stream is refilled, or
 /// without a sound device the playing clips move on silently; the draw list is drawn and due screenshots are saved
-/// before the buffers swap; queued pictures are drawn in idle time. Escape does nothing: children press keys.
+/// before the buffers swap (a frame whose list draws what is on screen already is neither drawn nor swapped: the host
+/// waits out the frame and reads the input itself); queued pictures are drawn in idle time. Escape does nothing: children press keys.
 /// </remarks>
 public sealed class DesktopHost : IFrameHost
 {
@@ -44,6 +45,11 @@ public sealed class DesktopHost : IFrameHost
     private bool _minimized;
     private float _shotSeconds;
     private long _frames;
+    private double _frameSeconds = 1.0 / 60;
+    private long _frameStart, _lastPresent;
+    private bool _presentSkipped;
+    private TimeSpan _cpuAtHalf;
+    private long _wallAtHalf;
     private bool _screenshotQueued;
     private bool _quitNotified;
     private bool _shotFailed;
@@ -144,6 +150,7 @@ public sealed class DesktopHost : IFrameHost
             RL.SetWindowMinSize(MinWidth, MinHeight);
             var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
             RL.SetTargetFPS(refresh > 0 ? refresh : 60);
+            _frameSeconds = 1.0 / (refresh > 0 ? refresh : 60);
             if (_options.Width < MinWidth || _options.Height < MinHeight)
                 _scene.Log.Info($"A window is at least {MinWidth}x{MinHeight}; {_options.Width}x{_options.Height} was asked for");
             var (width, height) = UpdateScreen();
@@ -181,6 +188,7 @@ public sealed class DesktopHost : IFrameHost
                 _scene.Log.Info(_updateTimes.FirstReport());
                 _scene.Log.Info(_updateTimes.Report());
                 _scene.Log.Info(_drawTimes.Report());
+                _scene.Log.Info(CpuReport());
             }
             if (_scene.Application.ExitCode != 0) return _scene.Application.ExitCode;
             return _shotFailed ? 1 : 0;
@@ -223,9 +231,22 @@ public sealed class DesktopHost : IFrameHost
             _scene.Application.NotifyPause(_scene, background);
 
             // Saving a screenshot is slow; the game should not see that time pass. Long frames are capped by the engine.
-            var dt = MathF.Max(0f, RL.GetFrameTime() - _shotSeconds);
+            // The frame's time is counted here, from frame start to frame start, since a frame that shows nothing new
+            // skips raylib's drawing and with it raylib's frame clock.
+            var start = Stopwatch.GetTimestamp();
+            var seconds = _frameStart == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_frameStart, start).TotalSeconds;
+            _frameStart = start;
+            var dt = MathF.Max(0f, seconds - _shotSeconds);
             _shotSeconds = 0;
             loop.RunFrame(dt);
+            if (_presentSkipped)
+            {
+                // What raylib's EndDrawing does after the swap: wait out the frame, then read the input.
+                var left = _frameSeconds - Stopwatch.GetElapsedTime(start).TotalSeconds;
+                if (left > 0) RL.WaitTime(left);
+                RL.PollInputEvents();
+                _presentSkipped = false;
+            }
             if (_frames == 0)
             {
                 _sinceFirstFrame.Start();
@@ -235,8 +256,23 @@ public sealed class DesktopHost : IFrameHost
             if (_scene.Errors.Count > 0) _scene.ClearErrors();
 
             _frames++;
+            if (_options.FramesReport > 0 && _frames == Math.Max(1, _options.FramesReport / 2))
+            {
+                _cpuAtHalf = Process.GetCurrentProcess().TotalProcessorTime;
+                _wallAtHalf = Stopwatch.GetTimestamp();
+            }
             if (_options.FramesReport > 0 && _frames >= _options.FramesReport) _scene.Application.Quit();
         }
+    }
+
+    /// <summary>The process's processor time per second of the report's second half, when the screen has settled.</summary>
+    private string CpuReport()
+    {
+        var wall = Stopwatch.GetElapsedTime(_wallAtHalf).TotalSeconds;
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtHalf).TotalSeconds;
+        var frames = _frames - Math.Max(1, _options.FramesReport / 2);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"cpu {cpu / wall * 1000:0.0} ms per s over the last {frames} frames ({frames / wall:0.0} frames per s)");
     }
 
     /// <summary>Pictures are rasterised at the canvas's scale on screen, and never below their own size.</summary>
@@ -279,10 +315,23 @@ public sealed class DesktopHost : IFrameHost
 
     bool IFrameHost.WantsDrawList => !_minimized;
 
+    /// <summary>A screen that does not change is still shown again this often, in case the window system lost it.</summary>
+    private static readonly TimeSpan RefreshEvery = TimeSpan.FromMilliseconds(250);
+
     void IFrameHost.Present(DrawList? list)
     {
+        var (width, height) = (_scene.Screen.Width, _scene.Screen.Height);
+        // A frame the same as the one on screen is neither drawn nor swapped: the window keeps showing it.
+        var changed = list == null || _renderer!.Update(list, width, height, Seconds);
+        if (!changed && _dueShots.Count == 0 && _dueLayouts.Count == 0 && Stopwatch.GetElapsedTime(_lastPresent) < RefreshEvery)
+        {
+            _drawTimes.Add(_drawStart, Stopwatch.GetTimestamp());
+            _presentSkipped = true;
+            return;
+        }
+        _lastPresent = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
-        if (list != null) _renderer!.Draw(list, _scene.Screen.Width, _scene.Screen.Height, Seconds);
+        if (list != null) _renderer!.Draw(width, height, Seconds);
         _drawTimes.Add(_drawStart, Stopwatch.GetTimestamp());
         SaveDueShots();
         RL.EndDrawing();

@@ -16,37 +16,145 @@ internal sealed class RlRenderer : IDisposable
     private readonly RlTextures _textures = new();
     private readonly RlMaskShader? _maskShader;
 
+    private readonly ScreenDamage _damage = new();
+    private readonly RlFrame _frame = new();
+    private readonly Log _log;
+
+    private RectInt _region, _scissor;
     private RectF? _clip;
     private DrawMask? _mask;
     private bool _maskActive;
 
-    public RlRenderer(Log log) { _maskShader = RlMaskShader.TryCreate(log); }
+    public RlRenderer(Log log)
+    {
+        _log = log;
+        _maskShader = RlMaskShader.TryCreate(log);
+    }
 
     public int TextureCount => _textures.Count;
 
     /// <summary>Makes the pixels of several pictures at once before their first draw; one at a time when not set.</summary>
     public Action<IReadOnlyList<Texture2D>>? LoadPixels { get; set; }
 
-    /// <summary>Draws the list between BeginDrawing and EndDrawing, leaving raylib's state as it found it.</summary>
-    public void Draw(DrawList list, int width, int height, double now)
+    /// <summary>
+    /// Takes the frame's list and compares it with the last one; true when the screen has to be drawn again. Call it
+    /// every frame, drawn or not: the textures on screen count as in use, the unused ones are freed.
+    /// </summary>
+    public bool Update(DrawList list, int width, int height, double now)
     {
+        _list = list;
         if (LoadPixels != null && _textures.PicturesToLoad(list) is { Count: > 1 } pictures) LoadPixels(pictures);
-        RL.ClearBackground(ToOpaque(list.ClearColor));
+        if (_frame.Prepare(width, height, _log))
+        {
+            _damage.Invalidate();
+            _underlay.Prepare(width, height, _log);
+            _underlayCount = 0;
+        }
+        var regions = _damage.Update(list, width, height);
+        // What is not drawn again is still on screen: its textures are in use.
+        foreach (var c in list.Commands)
+        {
+            _textures.Touch(c.Texture, now);
+            if (c.Mask != null) _textures.Touch(c.Mask.Texture, now);
+        }
+        _textures.Sweep(now);
+        return regions.Length > 0 || !_frame.Ready;
+    }
+
+    /// <summary>Draws the list given to <see cref="Update"/> between BeginDrawing and EndDrawing, leaving raylib's state
+    /// as it found it.</summary>
+    /// <remarks>
+    /// The frame is kept in a picture of the screen's size: only the parts where the list differs from the last one
+    /// are drawn there again (see <see cref="ScreenDamage"/>), and the picture is copied to the screen. The commands at
+    /// the bottom of the list that have not changed for a while are kept drawn in a second picture, so a part drawn
+    /// again starts from a copy of them (for the menu, its whole-screen backdrop) instead of drawing them again.
+    /// Without these pictures (a GL with no framebuffer objects) the whole list is drawn to the screen each time.
+    /// </remarks>
+    public void Draw(int width, int height, double now)
+    {
+        var list = _list ?? throw new InvalidOperationException("Update comes before Draw");
         Rlgl.DrawRenderBatchActive();
+        if (!_frame.Ready)
+        {
+            DrawRegion(list, new RectInt(0, 0, width, height), 0, width, height, now);
+            return;
+        }
+        var regions = _damage.Regions;
+        if (regions.Length > 0)
+        {
+            UpdateUnderlay(list, width, height, now);
+            _frame.Begin();
+            foreach (var r in regions)
+            {
+                if (_underlayCount > 0) RlFrame.Copy(_underlay, _frame, r);
+                DrawRegion(list, r, _underlayCount, width, height, now);
+            }
+            _frame.End();
+        }
+        _frame.Show();
+    }
+
+    /// <summary>The next frame is drawn again in full.</summary>
+    public void Invalidate() => _damage.Invalidate();
+
+    /// <summary>Frames over which the bottom of the list must stay the same before it is kept drawn.</summary>
+    private const int QuietFrames = 30;
+
+    private readonly RlFrame _underlay = new();
+    private readonly int[] _firstChanges = new int[QuietFrames];
+    private int _firstChangeAt;
+    private int _underlayCount;
+    private DrawList? _list;
+
+    /// <summary>Keeps the kept-drawn bottom of the list current: dropped when one of its commands changed, drawn again
+    /// (once) when more of the list has stayed the same for <see cref="QuietFrames"/> frames.</summary>
+    private void UpdateUnderlay(DrawList list, int width, int height, double now)
+    {
+        if (!_underlay.Ready) return;
+        var first = _damage.FirstChange;
+        if (first < _underlayCount) _underlayCount = 0;
+        _firstChanges[_firstChangeAt] = first;
+        _firstChangeAt = (_firstChangeAt + 1) % QuietFrames;
+        var quiet = int.MaxValue;
+        foreach (var f in _firstChanges) quiet = Math.Min(quiet, f);
+        quiet = Math.Min(quiet, list.Count);
+        if (quiet <= _underlayCount) return;
+        _underlay.Begin();
+        DrawRegion(list, new RectInt(0, 0, width, height), 0, width, height, now, quiet);
+        _underlay.End();
+        _underlayCount = quiet;
+    }
+
+    /// <summary>Draws again, clipped to <paramref name="region"/>, every command from <paramref name="from"/> (before
+    /// <paramref name="to"/>) that can touch it; from the first command on, the region is cleared first.</summary>
+    private void DrawRegion(DrawList list, RectInt region, int from, int width, int height, double now, int to = int.MaxValue)
+    {
+        _region = region;
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(region.X, region.Y, region.Width, region.Height);
+        _scissor = region;
+        if (from == 0) RL.ClearBackground(ToOpaque(list.ClearColor));
         _clip = null;
         _mask = null;
         _maskActive = false;
 
         var commands = list.Commands;
-        var i = 0;
-        while (i < commands.Count)
+        var quads = _damage.Quads;
+        var count = Math.Min(commands.Count, to);
+        var i = from;
+        while (i < count)
         {
+            if (!ScreenDamage.Overlap(quads[i].Area, region))
+            {
+                i++;
+                continue;
+            }
             var first = commands[i];
             var end = i + 1;
-            while (end < commands.Count && SameBatch(first, commands[end])) end++;
+            while (end < count && SameBatch(first, commands[end])) end++;
             if (Prepare(first, width, height, now))
             {
                 Rlgl.SetTexture(_textures.Get(first.Texture, now));
@@ -63,7 +171,6 @@ internal sealed class RlRenderer : IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
-        _textures.Sweep(now);
     }
 
     private static bool SameBatch(in DrawCommand a, in DrawCommand b) =>
@@ -74,20 +181,26 @@ internal sealed class RlRenderer : IDisposable
     {
         if (c.Clip != _clip)
         {
-            Rlgl.DrawRenderBatchActive();
             _clip = c.Clip;
+            var s = _region;
             if (_clip is { } r)
             {
                 var x0 = Math.Clamp((int)MathF.Round(r.XMin), 0, width);
                 var y0 = Math.Clamp((int)MathF.Round(r.YMin), 0, height);
                 var x1 = Math.Clamp((int)MathF.Round(r.XMax), 0, width);
                 var y1 = Math.Clamp((int)MathF.Round(r.YMax), 0, height);
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                x0 = Math.Max(x0, s.X); y0 = Math.Max(y0, s.Y);
+                x1 = Math.Min(x1, s.XMax); y1 = Math.Min(y1, s.YMax);
+                s = new RectInt(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
             }
-            else Rlgl.DisableScissorTest();
+            if (s != _scissor)
+            {
+                Rlgl.DrawRenderBatchActive();
+                _scissor = s;
+                Rlgl.Scissor(s.X, s.Y, s.Width, s.Height);
+            }
         }
-        if (c.Clip is { Width: <= 0 } or { Height: <= 0 }) return false;
+        if (c.Clip is { Width: <= 0 } or { Height: <= 0 } || _scissor.IsEmpty) return false;
 
         if (!ReferenceEquals(c.Mask, _mask))
         {
@@ -133,6 +246,8 @@ internal sealed class RlRenderer : IDisposable
 
     public void Dispose()
     {
+        _frame.Dispose();
+        _underlay.Dispose();
         _textures.Dispose();
         _maskShader?.Dispose();
     }

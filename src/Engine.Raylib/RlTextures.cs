@@ -112,6 +112,13 @@ internal sealed unsafe class RlTextures : IDisposable
         return gpu.Id;
     }
 
+    /// <summary>Counts <paramref name="texture"/> as drawn now although it was not drawn again (what it drew is still
+    /// on screen).</summary>
+    public void Touch(Texture2D? texture, double now)
+    {
+        if (texture?.HostHandle is GpuTexture gpu) gpu.LastUsed = now;
+    }
+
     private GpuTexture Create(Texture2D texture, string? key)
     {
         var count = texture.Width * texture.Height;
