@@ -32,6 +32,7 @@ public sealed class EventSystem
     private readonly Queue<PointerInput> _queue = new();
     private readonly PointerEventData _data = new();
     private readonly List<SceneObject> _hovered = new();
+    private readonly List<SceneObject> _newChain = new();
 
     internal EventSystem(Scene scene) { _scene = scene; }
 
@@ -99,7 +100,7 @@ public sealed class EventSystem
         _data.PressHit = hit;
         _data.PointerDrag = null;
         var down = FindHandlerObject<IPointerDownHandler>(hit);
-        if (down != null) Send<IPointerDownHandler>(down, h => h.OnPointerDown(_data));
+        if (down != null) Send<IPointerDownHandler>(down, Kind.Down);
         _data.PointerPress = down ?? FindHandlerObject<IPointerClickHandler>(hit);
     }
 
@@ -115,14 +116,14 @@ public sealed class EventSystem
                 {
                     var press = _data.PointerPress;
                     _data.PointerPress = null;
-                    Send<IPointerUpHandler>(press, h => h.OnPointerUp(_data));
+                    Send<IPointerUpHandler>(press, Kind.Up);
                 }
                 _data.PointerDrag = target;
-                Send<IBeginDragHandler>(target, h => h.OnBeginDrag(_data));
+                Send<IBeginDragHandler>(target, Kind.BeginDrag);
             }
         }
         if (_data.Dragging && _data.PointerDrag is { } drag && Alive(drag))
-            Send<IDragHandler>(drag, h => h.OnDrag(_data));
+            Send<IDragHandler>(drag, Kind.Drag);
     }
 
     private void Release(SceneObject? hit)
@@ -134,16 +135,16 @@ public sealed class EventSystem
         _data.IsPressed = false;
         if (press != null && Alive(press))
         {
-            Send<IPointerUpHandler>(press, h => h.OnPointerUp(_data));
+            Send<IPointerUpHandler>(press, Kind.Up);
             if (FindHandlerObject<IPointerClickHandler>(hit) == press)
-                Send<IPointerClickHandler>(press, h => h.OnPointerClick(_data));
+                Send<IPointerClickHandler>(press, Kind.Click);
         }
         // A drop needs something dropped: a gesture whose dragged object is gone (or that never had one) drops nothing.
         if (dragging && drag != null && Alive(drag))
         {
             var drop = FindHandlerObject<IDropHandler>(hit);
-            if (drop != null) Send<IDropHandler>(drop, h => h.OnDrop(_data));
-            if (Alive(drag)) Send<IEndDragHandler>(drag, h => h.OnEndDrag(_data));
+            if (drop != null) Send<IDropHandler>(drop, Kind.Drop);
+            if (Alive(drag)) Send<IEndDragHandler>(drag, Kind.EndDrag);
         }
         _data.PointerPress = null;
         _data.PointerDrag = null;
@@ -153,22 +154,27 @@ public sealed class EventSystem
     private void UpdateHover(SceneObject? hit)
     {
         if (hit == _data.PointerEnter) return;
-        var newChain = new List<SceneObject>();
+        var newChain = _newChain;
+        newChain.Clear();
         for (var t = hit?.Transform; t != null; t = t.Parent) newChain.Add(t.SceneObject);
         // Exit the old chain below the common ancestor, deepest first.
+        SceneObject? common = null;
         for (var i = 0; i < _hovered.Count; i++)
         {
             var o = _hovered[i];
-            if (newChain.Contains(o)) break;
-            if (Alive(o)) SendAll<IPointerExitHandler>(o, h => h.OnPointerExit(_data));
+            if (newChain.Contains(o))
+            {
+                common = o;
+                break;
+            }
+            if (Alive(o)) SendAll<IPointerExitHandler>(o, Kind.Exit);
         }
-        var common = _hovered.FirstOrDefault(newChain.Contains);
         _data.PointerEnter = hit;
         // Enter the new chain below the common ancestor, deepest first (as the finger meets the front-most object).
         foreach (var o in newChain)
         {
             if (o == common) break;
-            SendAll<IPointerEnterHandler>(o, h => h.OnPointerEnter(_data));
+            SendAll<IPointerEnterHandler>(o, Kind.Enter);
         }
         _hovered.Clear();
         _hovered.AddRange(newChain);
@@ -199,22 +205,66 @@ public sealed class EventSystem
         return null;
     }
 
-    private void Send<T>(SceneObject o, Action<T> call) where T : class
+    /// <summary>The events a handler can be sent, so that sending one needs no delegate.</summary>
+    private enum Kind { Down, Up, Click, BeginDrag, Drag, EndDrag, Drop, Enter, Exit }
+
+    /// <summary>Sends the event to the first enabled handler of type T on the object.</summary>
+    private void Send<T>(SceneObject o, Kind kind) where T : class
     {
-        foreach (var c in o.Components.ToArray())
+        // Only one handler is called, after the search: a handler that changes the object's components cannot upset it.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is T h && c.Enabled && !c.Destroyed)
+            var c = components[i];
+            if (c is T && c.Enabled && !c.Destroyed)
             {
-                _scene.Invoke(c, _ => call(h));
+                Dispatch(c, kind);
                 return;
             }
         }
     }
 
-    private void SendAll<T>(SceneObject o, Action<T> call) where T : class
+    /// <summary>Sends the event to every enabled handler of type T on the object, as they were before the first call.</summary>
+    private void SendAll<T>(SceneObject o, Kind kind) where T : class
     {
-        foreach (var c in o.Components.ToArray())
-            if (c is T h && c.Enabled && !c.Destroyed && o.IsAlive) _scene.Invoke(c, _ => call(h));
+        var components = o.Components;
+        var count = components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++) snapshot[i] = components[i];
+            for (var i = 0; i < count; i++)
+            {
+                var c = snapshot[i];
+                if (c is T && c.Enabled && !c.Destroyed && o.IsAlive) Dispatch(c, kind);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
+        }
+    }
+
+    /// <summary>Calls the handler; one that throws is reported like a component that throws in its frame step.</summary>
+    private void Dispatch(Component c, Kind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case Kind.Down: ((IPointerDownHandler)c).OnPointerDown(_data); break;
+                case Kind.Up: ((IPointerUpHandler)c).OnPointerUp(_data); break;
+                case Kind.Click: ((IPointerClickHandler)c).OnPointerClick(_data); break;
+                case Kind.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(_data); break;
+                case Kind.Drag: ((IDragHandler)c).OnDrag(_data); break;
+                case Kind.EndDrag: ((IEndDragHandler)c).OnEndDrag(_data); break;
+                case Kind.Drop: ((IDropHandler)c).OnDrop(_data); break;
+                case Kind.Enter: ((IPointerEnterHandler)c).OnPointerEnter(_data); break;
+                case Kind.Exit: ((IPointerExitHandler)c).OnPointerExit(_data); break;
+            }
+        }
+        catch (Exception e) { _scene.ReportError(c, e); }
     }
 
     private readonly List<Canvas> _canvases = new();
