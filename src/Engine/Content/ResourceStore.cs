@@ -203,9 +203,10 @@ public sealed class ResourceStore
             var listed = Task.Run(() =>
             {
                 var names = ListCache(cache);
-                // Fewer cached rasters than pictures: the first frame's pictures will be drawn, so the rasteriser's
-                // first-use costs (loading, compiling its code) start now, before their templates are read.
-                if (names == null || names.Count < svgs.Count) _ = Task.Run(() => Try(SvgRasterizer.WarmUp));
+                // No cache at all: the first frame's pictures will be drawn, so the rasteriser's first-use costs
+                // (loading, compiling its code) start now, before their templates are read. With a cache, whether
+                // they are all in it is known once their templates are read (see DrawFirstPictures).
+                if (names is not { Count: > 0 }) WarmUpRasteriser();
                 return names;
             });
             var clips = Task.Run(() =>
@@ -231,9 +232,20 @@ public sealed class ResourceStore
         foreach (var path in PreloadFirst)
             if (_templates.GetValueOrDefault(path) is { } template) CollectSprites(template.Root, sprites);
         foreach (var (path, options) in sprites) Try(() => ReadSprite(path, options));
+        // A picture of the first frame that the cache lacks (each checked for its own file): the rasteriser will be
+        // needed at once. A cache that has them all leaves it unloaded until idle time draws a picture.
+        if (_unrastered.Count > 0) WarmUpRasteriser();
         // Each on a worker of its own, while the pages are built; nothing here waits for them.
         foreach (var picture in _unrastered)
             if (picture.Texture is { } t) picture.DrawEarly(t.Width, t.Height, Report);
+    }
+
+    private int _warmingUp;
+
+    /// <summary>Starts the rasteriser's first-use costs on a worker, once.</summary>
+    private void WarmUpRasteriser()
+    {
+        if (Interlocked.Exchange(ref _warmingUp, 1) == 0) _ = Task.Run(() => Try(SvgRasterizer.WarmUp));
     }
 
     private static void Try(Action read)
