@@ -38,12 +38,14 @@ internal static class RedrawCheck
                 Raylib_cs.Raylib.BeginDrawing();
                 if (renderer.Update(list, 1280, 720, now)) drawn++;
                 renderer.Draw(1280, 720, now);
+                renderer.Show();
                 if (frames % Every == 0)
                 {
                     var part = Read();
                     renderer.Invalidate();
                     renderer.Update(list, 1280, 720, now);
                     renderer.Draw(1280, 720, now);
+                    renderer.Show();
                     var whole = Read();
                     checks++;
                     var differ = 0;

@@ -41,7 +41,7 @@ public sealed class DesktopHost : IFrameHost
     private RlRenderer? _renderer;
     private RlAudio? _audio;
     private readonly Stopwatch _sinceFirstFrame = new();
-    private long _stepStart, _drawStart;
+    private long _stepStart, _drawStart, _drawEnd;
     private bool _minimized;
     private float _shotSeconds;
     private long _frames;
@@ -239,6 +239,9 @@ public sealed class DesktopHost : IFrameHost
             var dt = MathF.Max(0f, seconds - _shotSeconds);
             _shotSeconds = 0;
             loop.RunFrame(dt);
+            // A report names the frames whose own work took longer than a frame at 60 Hz.
+            if (_options.FramesReport > 0 && _frames > 0 && Stopwatch.GetElapsedTime(_stepStart, _drawEnd).TotalMilliseconds is var ms and > 1000.0 / 60)
+                _scene.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"slow frame {_frames} at {Seconds:0.00} s: update and draw {ms:0.0} ms"));
             if (_presentSkipped)
             {
                 // What raylib's EndDrawing does after the swap: wait out the frame, then read the input.
@@ -325,14 +328,17 @@ public sealed class DesktopHost : IFrameHost
         var changed = list == null || _renderer!.Update(list, width, height, Seconds);
         if (!changed && _dueShots.Count == 0 && _dueLayouts.Count == 0 && Stopwatch.GetElapsedTime(_lastPresent) < RefreshEvery)
         {
-            _drawTimes.Add(_drawStart, Stopwatch.GetTimestamp());
+            _drawEnd = Stopwatch.GetTimestamp();
+            _drawTimes.Add(_drawStart, _drawEnd);
             _presentSkipped = true;
             return;
         }
         _lastPresent = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
         if (list != null) _renderer!.Draw(width, height, Seconds);
-        _drawTimes.Add(_drawStart, Stopwatch.GetTimestamp());
+        _drawEnd = Stopwatch.GetTimestamp();
+        _drawTimes.Add(_drawStart, _drawEnd);
+        if (list != null) _renderer!.Show();
         SaveDueShots();
         RL.EndDrawing();
         // Written after the frame is laid out and drawn, so a layout and a screenshot of the same moment agree.

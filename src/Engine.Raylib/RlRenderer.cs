@@ -43,7 +43,11 @@ internal sealed class RlRenderer : IDisposable
     public bool Update(DrawList list, int width, int height, double now)
     {
         _list = list;
-        if (LoadPixels != null && _textures.PicturesToLoad(list) is { Count: > 1 } pictures) LoadPixels(pictures);
+        if (_textures.PicturesToLoad(list) is { Count: > 1 } pictures)
+        {
+            LoadPixels?.Invoke(pictures);
+            _textures.CreateAll(pictures, now);
+        }
         if (_frame.Prepare(width, height, _log))
         {
             _damage.Invalidate();
@@ -65,7 +69,7 @@ internal sealed class RlRenderer : IDisposable
     /// as it found it.</summary>
     /// <remarks>
     /// The frame is kept in a picture of the screen's size: only the parts where the list differs from the last one
-    /// are drawn there again (see <see cref="ScreenDamage"/>), and the picture is copied to the screen. The commands at
+    /// are drawn there again (see <see cref="ScreenDamage"/>), and <see cref="Show"/> copies it to the screen. The commands at
     /// the bottom of the list that have not changed for a while are kept drawn in a second picture, so a part drawn
     /// again starts from a copy of them (for the menu, its whole-screen backdrop) instead of drawing them again.
     /// Without these pictures (a GL with no framebuffer objects) the whole list is drawn to the screen each time.
@@ -91,7 +95,13 @@ internal sealed class RlRenderer : IDisposable
             }
             _frame.End();
         }
-        _frame.Show();
+    }
+
+    /// <summary>After <see cref="Draw"/>: copies the frame to the screen's back buffer (where the GL first has to finish
+    /// drawing it; the wait is the GL's, as a swap's is).</summary>
+    public void Show()
+    {
+        if (_frame.Ready) _frame.Show();
     }
 
     /// <summary>The next frame is drawn again in full.</summary>

@@ -119,6 +119,47 @@ internal sealed unsafe class RlTextures : IDisposable
         if (texture?.HostHandle is GpuTexture gpu) gpu.LastUsed = now;
     }
 
+    /// <summary>
+    /// Makes the GPU copies of <paramref name="textures"/> (from <see cref="PicturesToLoad"/>) together: their pixels
+    /// are read (from the raster cache, for content) and premultiplied on several threads at once, then uploaded one
+    /// after another. A screen that comes back with many pictures freed meanwhile (the garage after a level) then waits
+    /// for the slowest of them rather than for all of them in turn.
+    /// </summary>
+    public void CreateAll(IReadOnlyList<Texture2D> textures, double now)
+    {
+        if (textures.Count < 2) return;
+        var buffers = new nint[textures.Count];
+        try
+        {
+            for (var i = 0; i < textures.Count; i++)
+                buffers[i] = (nint)NativeMemory.Alloc((nuint)(textures[i].Width * textures[i].Height), (nuint)sizeof(Color32));
+            Parallel.For(0, textures.Count, i =>
+            {
+                var t = textures[i];
+                var staging = new Span<Color32>((void*)buffers[i], t.Width * t.Height);
+                t.CopyPixelsTo(staging);
+                Premultiply(staging, staging);
+            });
+            for (var i = 0; i < textures.Count; i++)
+            {
+                var t = textures[i];
+                if (t.HostHandle != null) continue;
+                var key = t.SharedContentKey;
+                var id = _device.Create(new ReadOnlySpan<Color32>((void*)buffers[i], t.Width * t.Height), t.Width, t.Height);
+                t.TakePendingUpload();
+                var gpu = new GpuTexture(id, t, key) { LastUsed = now };
+                _live.Add(gpu);
+                if (key != null) _shared[key] = gpu;
+                t.HostHandle = gpu;
+            }
+        }
+        finally
+        {
+            foreach (var b in buffers)
+                if (b != 0) NativeMemory.Free((void*)b);
+        }
+    }
+
     private GpuTexture Create(Texture2D texture, string? key)
     {
         var count = texture.Width * texture.Height;
