@@ -216,4 +216,16 @@ EOF
 check "packages: the macOS bundle holds the arm64 and x64 programs, launcher and icon" \
   test -x "$app/MacOS/TinyGarage" -a -x "$app/MacOS/arm64/TinyGarage" -a -x "$app/MacOS/x64/TinyGarage" \
        -a -f "$app/MacOS/arm64/libraylib.dylib" -a -f "$app/MacOS/x64/libraylib.dylib" -a -s "$app/Resources/TinyGarage.icns"
+check "packages: the macOS icon is a whole .icns of PNGs from 16 to 1024 pixels" python3 - "$app/Resources/TinyGarage.icns" <<'EOF'
+import struct, sys
+d = open(sys.argv[1], 'rb').read()
+ok = d[:4] == b'icns' and struct.unpack('>I', d[4:8])[0] == len(d)
+types, p = set(), 8
+while ok and p < len(d):
+    kind, size = d[p:p + 4].decode('ascii', 'replace'), struct.unpack('>I', d[p + 4:p + 8])[0]
+    ok = size > 8 and p + size <= len(d) and d[p + 8:p + 16] == b'\x89PNG\r\n\x1a\n'
+    types.add(kind)
+    p += size
+sys.exit(0 if ok and {'icp4', 'icp5', 'icp6', 'ic07', 'ic08', 'ic09', 'ic10'} <= types else 1)
+EOF
 echo "screenshots in ${shots#"$root"/}"
