@@ -88,6 +88,36 @@ public sealed class FitScaleTests
         Assert.Equal(1680 * scale * cover.Cover, max.X - min.X, 1);
     }
 
+    [Theory, MemberData(nameof(Windows))]
+    public void A_backdrop_with_bands_keeps_its_scale_and_place_and_its_bands_fill_the_rest(int w, int h, float scale, float unitsW, float unitsH)
+    {
+        var stage = new Stage(w, h);
+        var page = stage.Box("Page", stage.Canvas(), image: false);
+        page.Rect!.Stretch();
+        var backdrop = stage.Box("Backdrop", page, w: 1680, h: 720);
+        var cover = backdrop.AddComponent<CoverParent>();
+        cover.Above = "#3FA9F5";
+        cover.Below = "#2D2A4A";
+        stage.Host.Step();
+
+        // Only a window wider than the picture scales it; the picture's middle stays on the play area's middle.
+        Assert.Equal(MathF.Max(1f, unitsW / 1680f), cover.Cover, 3);
+        var (min, max) = ScreenBounds(backdrop);
+        Assert.Equal(h / 2f, (min.Y + max.Y) / 2, 1);
+        Assert.Equal(720 * scale * cover.Cover, max.Y - min.Y, 1);
+        // The bands continue its top and bottom edges over the rest of the window, in their colours.
+        var (aMin, aMax) = ScreenBounds(cover.BandAbove!.SceneObject);
+        var (bMin, bMax) = ScreenBounds(cover.BandBelow!.SceneObject);
+        Assert.True(aMin.Y <= max.Y && aMax.Y >= h && bMax.Y >= min.Y && bMin.Y <= 0, $"the bands reach {aMin.Y}-{aMax.Y} and {bMin.Y}-{bMax.Y}");
+        Assert.True(aMin.X <= 0.01f && aMax.X >= w - 0.01f && bMin.X <= 0.01f && bMax.X >= w - 0.01f);
+        Assert.True(aMax.Y - bMin.Y >= unitsH * scale - 0.5f, "together they span the canvas's height");
+        Assert.Equal(new Color(0x3F / 255f, 0xA9 / 255f, 0xF5 / 255f), cover.BandAbove.Color);
+        // They are shown exactly when the picture is.
+        backdrop.GetComponent<Image>()!.Enabled = false;
+        stage.Host.Step();
+        Assert.False(cover.BandAbove.Enabled || cover.BandBelow.Enabled);
+    }
+
     [Fact]
     public void A_backdrop_follows_the_window_when_it_changes_shape()
     {

@@ -68,10 +68,13 @@ for i, level in enumerate(LEVELS):
         [obj("Platform", {"pos": [0, -165], "size": [620, 120]}, [image("Sprites/Garage/Platform")]), pic]))
 
 # A backdrop drawn for the 1280x720 play area grows to fill a window of another shape.
-COVER = {"type": "CoverParent"}
+def cover(above, below):
+    """Fills the window around the play area: the picture is continued up and down with the colours of its edges,
+    so what the play stands on keeps its place at every window shape."""
+    return {"type": "CoverParent", "Above": above, "Below": below}
 
 write("UI/Page/ChooseCarPage", obj("ChooseCarPage", {"stretch": True}, children=[
-    obj("Backdrop", {"size": [1680, 720]}, [image("Sprites/Garage/Backdrop"), COVER]),
+    obj("Backdrop", {"size": [1680, 720]}, [image("Sprites/Garage/Backdrop"), cover("#C6CFDA", "#7E8BA4")]),
     obj("Scroll", {"pos": [0, -20], "size": [SPACING, 460]},
         [{"type": "ScrollRect", "Content": "Scroll/List", "FollowFinger": False}],
         [obj("List", {"anchorMin": [0, 0], "anchorMax": [0, 1], "pivot": [0, 0.5], "pos": [0, 0], "size": [SPACING * 7, 0]}, children=items)]),
@@ -200,8 +203,8 @@ write("UI/Page/GamePage", obj("GamePage", {"stretch": True},
       "Clips": {"hidden": {"Length": 0.3, "Tracks": [{"Path": f"Scen_{s}", "Property": "posY", "Ease": "smooth", "Keys": [[0, BAR_Y], [0.3, BAR_HIDDEN_Y]]} for s in (1, 2, 3)]},
                 "scen1": slide_in(1), "scen2": slide_in(2), "scen3": slide_in(3)}},
      {"type": "ControllTools", "ToolObjects": tool_images}],
-    [obj("Background_1", {"size": [1680, 720]}, [image("Sprites/GamePage/Background1"), COVER]),
-     obj("Background_2", {"size": [1680, 720]}, [image("Sprites/GamePage/Background2"), COVER])]
+    [obj("Background_1", {"size": [1680, 720]}, [image("Sprites/GamePage/Background1"), cover("#C28651", "#7E8BA4")]),
+     obj("Background_2", {"size": [1680, 720]}, [image("Sprites/GamePage/Background2"), cover("#303451", "#3B3F5D")])]
     + bars +
     [obj("Button_Back", {"anchor": [0, 1], "pos": [85, -80], "size": [120, 120]}, children=[
         obj("Button_Back", {"size": [120, 120]}, [image("Sprites/GamePage/ButtonBack", True), {"type": "Button"}])]),

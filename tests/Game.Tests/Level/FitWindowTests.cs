@@ -51,7 +51,10 @@ public class FitWindowTests
 
     private static void AssertBackdropCovers(Garage g, string path)
     {
-        var (l, b, r, t) = Bounds(g.Object(path));
+        // A backdrop continued with bands above and below covers together with them.
+        var backdrop = g.Object(path);
+        var parts = new[] { backdrop, backdrop.Transform.Find("Above")?.SceneObject, backdrop.Transform.Find("Below")?.SceneObject }.OfType<SceneObject>().Select(Bounds).ToList();
+        var (l, b, r, t) = (parts.Min(p => p.Left), parts.Min(p => p.Bottom), parts.Max(p => p.Right), parts.Max(p => p.Top));
         Assert.True(l <= 0.5f && b <= 0.5f && r >= g.Scene.Screen.Width - 0.5f && t >= g.Scene.Screen.Height - 0.5f,
             $"{path} covers only ({l:0}, {b:0})-({r:0}, {t:0}) of {g.Scene.Screen.Width}x{g.Scene.Screen.Height}");
     }
