@@ -74,7 +74,7 @@ public static class GameWindow
     {
         var inherited = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         if (!psi.Environment.TryGetValue("XDG_CONFIG_HOME", out var chosen) || chosen == inherited)
-            psi.Environment["XDG_CONFIG_HOME"] = Directory.CreateTempSubdirectory("tinygarage-window-config-").FullName;
+            psi.Environment["XDG_CONFIG_HOME"] = Directory.CreateDirectory(Path.Combine(TinyGarage.Testing.TestFolders.Root, "game-config", Guid.NewGuid().ToString("N")[..8])).FullName;
         if (!psi.Environment.ContainsKey(SystemSettingsVariable)) psi.Environment[SystemSettingsVariable] = Path.Combine(psi.Environment["XDG_CONFIG_HOME"]!, "no-system-settings.json");
         return psi.Environment["XDG_CONFIG_HOME"]!;
     }

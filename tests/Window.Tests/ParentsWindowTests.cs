@@ -15,7 +15,7 @@ public class ParentsWindowTests
     private const int GateX = 1180, GateY = 90;
     private const int DoneX = 1140, DoneY = 95;
     private const int KioskX = 890, KioskY = 370;
-    private const int MusicY = 140, MusicLeft = 425, MusicRight = 975;
+    private const int MusicY = 140, MusicLeft = 345, MusicRight = 895;
     private const int DoorX = 1280 - 115, DoorY = 720 - 95;
 
     private static string I(double v) => v.ToString(CultureInfo.InvariantCulture);
@@ -48,7 +48,7 @@ public class ParentsWindowTests
     [XInputFact]
     public void A_tap_on_the_gate_does_nothing_a_three_second_hold_opens_the_panel_and_its_choices_are_saved()
     {
-        var config = Directory.CreateTempSubdirectory("tinygarage-window-parents-").FullName;
+        var config = Directory.CreateDirectory(Path.Combine(TinyGarage.Testing.TestFolders.Root, "parents-config")).FullName;
         var layouts = Enumerable.Range(0, 4).Select(i => GameWindow.TempFile($"parents-{i}.txt")).ToArray();
         var script = GameWindow.TempFile("parents.replay");
         File.WriteAllLines(script,

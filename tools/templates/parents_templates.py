@@ -26,7 +26,7 @@ def badge(x, y):
 def slider(name, icon, y):
     return obj(name, {"pos": [0, y], "size": [1000, 110]}, children=[
         obj("Icon", {"pos": [LEFT, 0], "size": [110, 110]}, [image(P + icon)]),
-        obj("Slider", {"pos": [60, 0], "size": [600, 96]}, [{"type": "Image", "Color": [1, 1, 1, 0]}], children=[
+        obj("Slider", {"pos": [-20, 0], "size": [600, 96]}, [{"type": "Image", "Color": [1, 1, 1, 0]}], children=[
             obj("Track", {"size": [560, 56]}, [image(P + "SliderTrack")]),
             obj("Fill", {"size": [560, 56]}, [image(P + "SliderFill", Fill="Horizontal")]),
             obj("Knob", {"anchor": [0, 0.5], "pos": [20, 0], "size": [84, 84]}, [image(P + "SliderKnob")]),
