@@ -53,6 +53,7 @@ public sealed class DesktopHost : IFrameHost
     private bool _screenshotQueued;
     private bool _quitNotified;
     private bool _shotFailed;
+    private Task<RasterCache.TidyResult>? _tidy;
 
     private DesktopHost(Scene scene, HostOptions options)
     {
@@ -117,11 +118,11 @@ public sealed class DesktopHost : IFrameHost
         using var signals = QuitSignals.Listen();
         HostLog.CaptureRaylib();
         NativeHeap.KeepLargeBlocksApart();
-        var data = HostLog.DataFolder;
-        StartUpCompilation.Begin(data);
+        var cache = CacheFolder.Default;
+        StartUpCompilation.Begin(cache);
         // The content is read on worker threads while the window opens, the first frame's pictures at the density the
         // window asked for will need (if the window comes out another size, they are made again at its density).
-        if (data != null) _scene.Resources.RasterCacheFolder ??= Path.Combine(data, "raster-cache");
+        if (cache != null) _scene.Resources.RasterCacheFolder ??= Path.Combine(cache, CacheFolder.RasterCacheName);
         var (askedWidth, askedHeight) = (Math.Max(_options.Width, MinWidth), Math.Max(_options.Height, MinHeight));
         _scene.Resources.RasterScale = RasterScaleFor(askedWidth, askedHeight);
         _scene.Resources.StartPreload();
@@ -147,6 +148,7 @@ public sealed class DesktopHost : IFrameHost
         try
         {
             RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+            if (GlLimits.MaxTextureSize() is { } maxTexture) PictureLimits.MaxSide = maxTexture;
             RL.SetWindowMinSize(MinWidth, MinHeight);
             var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
             RL.SetTargetFPS(refresh > 0 ? refresh : 60);
@@ -254,6 +256,19 @@ public sealed class DesktopHost : IFrameHost
             {
                 _sinceFirstFrame.Start();
                 _scene.Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after start");
+                // The cache is tidied once the start is done, so the check of its files takes no time from the start.
+                var rasters = _scene.Resources.RasterCacheFolder;
+                _tidy = Task.Run(() =>
+                {
+                    CacheFolder.RemoveOldCaches(HostLog.DataFolder, CacheFolder.Default);
+                    return RasterCache.Tidy(rasters);
+                });
+            }
+            if (_tidy is { IsCompleted: true } tidied)
+            {
+                _tidy = null;
+                if (tidied.IsCompletedSuccessfully && tidied.Result is { Removed: > 0 } r)
+                    _scene.Log.Info($"Raster cache tidied: {r.Temporaries} leftover temporary files, {r.Damaged} damaged entries and {r.Old} least recently used ones removed; {r.KeptBytes / 1024} KiB kept");
             }
             // Component errors are in the log already; the list would only grow.
             if (_scene.Errors.Count > 0) _scene.ClearErrors();

@@ -11,7 +11,7 @@ namespace TinyGarage.Engine.Raylib;
 public sealed class HostOptions
 {
     /// <summary>The sides a window may be asked for with; a window smaller than the host's smallest is enlarged to it.</summary>
-    public const int MinSide = 160, MaxSide = 16384;
+    public const int MinSide = 160, MaxSide = PictureLimits.DefaultMaxSide;
 
     /// <summary>The host's options, in the order --help lists them.</summary>
     public static readonly IReadOnlyList<CommandOption> Table =
@@ -141,7 +141,7 @@ public sealed class HostOptions
 
     private static string? CheckSize(string text) => TryParseSize(text, out _, out _)
         ? null
-        : $"needs a size such as 1280x720, each side {MinSide} to {MaxSide} (a window is at least {DesktopHost.MinWidth}x{DesktopHost.MinHeight}: a smaller size is enlarged)";
+        : $"needs a size such as 1280x720, each side {MinSide} to {MaxSide} and at most {PictureLimits.MaxPixels} pixels in all (a window is at least {DesktopHost.MinWidth}x{DesktopHost.MinHeight}: a smaller size is enlarged)";
 
     private static string? CheckPng(string text) => text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "needs a file name ending in .png";
 
@@ -157,7 +157,8 @@ public sealed class HostOptions
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
+            && width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide
+            && PictureLimits.Refusal(width, height) == null;
     }
 
     internal static bool TryParseSeconds(string text, out double seconds) =>

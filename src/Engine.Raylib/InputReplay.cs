@@ -34,18 +34,23 @@ public sealed class InputReplay
     /// <summary>True when every step has been handed out.</summary>
     public bool Finished => _next >= _steps.Count;
 
-    /// <summary>Reads a script; on a mistake returns null and a message naming the file and the line.</summary>
+    /// <summary>Reads a script (a regular file of at most <see cref="SafeFile.MaxDocumentBytes"/>; a pipe or a device is
+    /// refused, never waited on); on a mistake returns null and a message naming the file and the line.</summary>
     public static InputReplay? Load(string file, out string? error)
     {
-        string[] lines;
-        try { lines = System.IO.File.ReadAllLines(file); }
+        byte[] bytes;
+        try { bytes = SafeFile.ReadAllBytes(file, SafeFile.MaxDocumentBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = $"{file}: cannot read the replay script: {e.Message}";
             return null;
         }
-        return Parse(file, lines, out error);
+        return Read(file, bytes, out error);
     }
+
+    /// <summary>Reads a script from the bytes of its file (UTF-8); <paramref name="file"/> names it in messages.</summary>
+    public static InputReplay? Read(string file, byte[] bytes, out string? error) =>
+        Parse(file, SafeFile.DecodeUtf8(bytes).Split('\n'), out error);
 
     /// <summary>Reads a script from its lines; <paramref name="file"/> names it in messages.</summary>
     public static InputReplay? Parse(string file, IReadOnlyList<string> lines, out string? error)

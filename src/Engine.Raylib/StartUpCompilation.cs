@@ -5,7 +5,7 @@ namespace TinyGarage.Engine.Raylib;
 
 /// <summary>
 /// Has the runtime compile the start-up's code on spare cores: each run records which methods the start-up compiled
-/// (a small file in the game's folder, one per program), and the next run compiles them ahead on background threads
+/// (a small file in the game's cache folder, one per program), and the next run compiles them ahead on background threads
 /// while the window opens and the pages are built. A missing or unwritable folder only costs that head start.
 /// </summary>
 internal static class StartUpCompilation
@@ -19,9 +19,19 @@ internal static class StartUpCompilation
         try
         {
             Directory.CreateDirectory(folder);
-            ProfileOptimization.SetProfileRoot(folder);
             var program = Assembly.GetEntryAssembly()?.GetName().Name ?? "game";
-            ProfileOptimization.StartProfile($"startup-{program}.jitprofile");
+            var name = $"startup-{program}.jitprofile";
+            // The runtime opens the profile itself, without asking what it is: a pipe there would hold the start up
+            // (and the quit) for good, and a link would be written through. Only a regular file of its own is used;
+            // anything else in its place goes, and if it cannot go the start goes without the profile.
+            var profile = Path.Combine(folder, name);
+            static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
+            var kind = SafeFile.KindOf(profile);
+            if (IsLink(profile) || kind == SafeFile.Kind.Special) File.Delete(profile);
+            else if (kind == SafeFile.Kind.Directory) Directory.Delete(profile, recursive: true);
+            if (IsLink(profile) || SafeFile.KindOf(profile) is SafeFile.Kind.Special or SafeFile.Kind.Directory) return;
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

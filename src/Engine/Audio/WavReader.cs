@@ -15,7 +15,7 @@ public static class WavReader
             var id = System.Text.Encoding.ASCII.GetString(data, pos, 4);
             var size = BitConverter.ToInt32(data, pos + 4);
             var body = pos + 8;
-            if (size < 0 || body + size > data.Length) throw Bad(fileForErrors, $"byte {pos}", $"chunk '{id}' runs past the end of the file");
+            if (size < 0 || (long)body + size > data.Length) throw Bad(fileForErrors, $"byte {pos}", $"chunk '{id}' runs past the end of the file");
             if (id == "fmt ")
             {
                 if (size < 16) throw Bad(fileForErrors, $"byte {pos}", "fmt chunk too short");

@@ -109,6 +109,16 @@ public sealed class JNode
         return (i > 0 ? m[..i] : m).Trim();
     }
 
+    /// <summary>A text or a member name; bytes that are not UTF-8 are an error naming the line.</summary>
+    private static string TextOf(ref Utf8JsonReader r, string file, Func<long, int> lineOf)
+    {
+        try { return r.GetString()!; }
+        catch (InvalidOperationException)
+        {
+            throw new ResourceException(file, $"line {lineOf(r.TokenStartIndex)}", "the text is not UTF-8 (save the file as UTF-8)");
+        }
+    }
+
     private static JNode ReadValue(ref Utf8JsonReader r, string file, Func<long, int> lineOf)
     {
         var line = lineOf(r.TokenStartIndex);
@@ -119,7 +129,7 @@ public sealed class JNode
                 var node = new JNode { Kind = JKind.Object, File = file, Line = line };
                 while (r.Read() && r.TokenType != JsonTokenType.EndObject)
                 {
-                    var key = r.GetString()!;
+                    var key = TextOf(ref r, file, lineOf);
                     r.Read();
                     node.Members.Add(new(key, ReadValue(ref r, file, lineOf)));
                 }
@@ -131,8 +141,11 @@ public sealed class JNode
                 while (r.Read() && r.TokenType != JsonTokenType.EndArray) node.Items.Add(ReadValue(ref r, file, lineOf));
                 return node;
             }
-            case JsonTokenType.String: return new JNode { Kind = JKind.String, File = file, Line = line, Text = r.GetString()! };
-            case JsonTokenType.Number: return new JNode { Kind = JKind.Number, File = file, Line = line, Number = r.GetDouble() };
+            case JsonTokenType.String: return new JNode { Kind = JKind.String, File = file, Line = line, Text = TextOf(ref r, file, lineOf) };
+            case JsonTokenType.Number:
+                if (!r.TryGetDouble(out var number) || !double.IsFinite(number))
+                    throw new ResourceException(file, $"line {line}", "a number too large to read");
+                return new JNode { Kind = JKind.Number, File = file, Line = line, Number = number };
             case JsonTokenType.True: return new JNode { Kind = JKind.Bool, File = file, Line = line, Bool = true };
             case JsonTokenType.False: return new JNode { Kind = JKind.Bool, File = file, Line = line, Bool = false };
             case JsonTokenType.Null: return new JNode { Kind = JKind.Null, File = file, Line = line };

@@ -147,14 +147,14 @@ public sealed class ResourceStore
             {
                 if (LoadTemplate(_warmUpTemplates.Dequeue()) is { } template) CollectSprites(template.Root);
             }
-            catch (ResourceException) { } // reported when the template is built
+            catch (Exception e) when (IsContentError(e)) { } // reported when the template is built
             spent = System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget;
         }
         while (_warmUp.Count > 0 && !spent)
         {
             var (path, options) = _warmUp.Dequeue();
             try { LoadSprite(path, options); }
-            catch (ResourceException) { } // reported when the template is built
+            catch (Exception e) when (IsContentError(e)) { } // reported when the template is built
             spent = System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget;
         }
         if (_unrastered.Count > 0 && _worker is not { IsCompleted: false })
@@ -251,7 +251,25 @@ public sealed class ResourceStore
     private static void Try(Action read)
     {
         try { read(); }
-        catch (Exception e) when (e is ResourceException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException) { }
+        catch (Exception e) when (IsContentError(e)) { }
+    }
+
+    /// <summary>What reading content may throw: a broken or unreadable file, never a fault of the game's own.</summary>
+    private static bool IsContentError(Exception e) =>
+        e is ResourceException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException;
+
+    /// <summary>
+    /// Reads a content file through <see cref="SafeFile"/>: only a regular file, at most <paramref name="maxBytes"/>.
+    /// Whatever stops the read (no rights, a pipe or a device in its place, a folder, a file too large) is a
+    /// <see cref="ResourceException"/> naming the file, as a broken file is.
+    /// </summary>
+    private byte[] ReadContent(string file, long maxBytes = SafeFile.MaxDocumentBytes)
+    {
+        try { return SafeFile.ReadAllBytes(file, maxBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ResourceException(RelativeName(file), "file", $"cannot be read: {e.Message}");
+        }
     }
 
     /// <summary>Waits for a preload started by <see cref="StartPreload"/>, if any; after it the store is the caller's alone.</summary>
@@ -269,7 +287,7 @@ public sealed class ResourceStore
         Try(() =>
         {
             var stat = new FileInfo(file);
-            _svgInfo[path] = SvgInfo.Of(stat, File.ReadAllBytes(file), RelativeName(file));
+            _svgInfo[path] = SvgInfo.Of(stat, ReadContent(file), RelativeName(file));
         });
     }
 
@@ -297,6 +315,14 @@ public sealed class ResourceStore
     private void LogWorkerErrors()
     {
         while (_workerErrors.TryDequeue(out var error)) Log?.Error(error);
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> _reported = new();
+
+    /// <summary>Reports a line once per run, however often the picture it is about is drawn.</summary>
+    private void ReportOnce(string text)
+    {
+        if (_reported.TryAdd(text, 0)) Report(text);
     }
 
     /// <summary>Logs a picture's problem now on the store's own thread; from another thread it waits for the next idle
@@ -382,7 +408,7 @@ public sealed class ResourceStore
         if (!_loading.Add(path)) throw new ResourceException(file, "base", $"template \"{path}\" builds on itself");
         try
         {
-            var doc = JNode.Parse(File.ReadAllBytes(file), RelativeName(file));
+            var doc = JNode.Parse(ReadContent(file), RelativeName(file));
             var root = TemplateMerge.Resolve(doc, (basePath, at) =>
                 _loading.Contains(basePath) ? throw at.Error($"base template \"{basePath}\" builds on itself")
                 : ReadTemplate(basePath)?.Root ?? throw at.Error($"base template \"{basePath}\" does not exist"));
@@ -436,7 +462,7 @@ public sealed class ResourceStore
         // What the preload found, if the file is still the one it read; else the file is read and checked now.
         if (!_svgInfo.TryGetValue(path, out var info) || !info.Matches(stat))
         {
-            bytes = File.ReadAllBytes(file);
+            bytes = ReadContent(file);
             info = SvgInfo.Of(stat, bytes, RelativeName(file));
         }
         // One raster serves every size a picture is shown at up to its own: it is drawn at the SVG's size, or at a larger
@@ -446,6 +472,8 @@ public sealed class ResourceStore
         var doc = info.Size;
         var native = options.Size.X > 0 && options.Size.Y > 0 ? options.Size : doc;
         var raster = doc.X >= native.X && doc.Y >= native.Y ? doc : native;
+        // Refused before any memory is taken for it: a picture too large for the device or the pixel budget.
+        SvgRasterizer.PixelSize(raster, scale, RelativeName(file));
         var textureKey = $"{path}|{options.PixelsPerUnit}|{options.Pivot}|{scale}|{raster}";
         if (!_textures.TryGetValue(textureKey, out var texture))
         {
@@ -457,7 +485,7 @@ public sealed class ResourceStore
                 _sourceOf[texture] = picture;
                 if (!picture.IsCached(_cachedFiles)) _unrastered.Enqueue(picture);
             }
-            else texture = RasterizeAndKeep(bytes ?? File.ReadAllBytes(file), file, scale, raster).Item1;
+            else texture = RasterizeAndKeep(bytes ?? ReadContent(file), file, scale, raster).Item1;
             texture.Name = path;
             _pictures.Add(texture);
             _textures[textureKey] = texture;
@@ -515,7 +543,7 @@ public sealed class ResourceStore
 
         private byte[]? Bytes()
         {
-            try { return File.ReadAllBytes(file); }
+            try { return SafeFile.ReadAllBytes(file, SafeFile.MaxDocumentBytes); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         }
 
@@ -573,7 +601,7 @@ public sealed class ResourceStore
 
     private (Texture2D, Vector2) RasterizeAndKeep(byte[] bytes, string file, float scale, Vector2 size, out bool cached)
     {
-        var result = SvgRasterizer.Rasterize(bytes, RelativeName(file), scale, size);
+        var result = SvgRasterizer.Rasterize(bytes, RelativeName(file), scale, size, ReportOnce);
         Interlocked.Increment(ref _rasterCount);
         cached = RasterCache.Write(RasterCacheFolder, RasterCache.ContentHash(bytes), scale, size, result.Texture, result.Size);
         return result;
@@ -590,7 +618,7 @@ public sealed class ResourceStore
         if (_clips.TryGetValue(path, out var c)) return c;
         var file = FileFor(path, ".wav");
         if (file == null || !File.Exists(file)) return null;
-        c = WavReader.Read(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file), RelativeName(file));
+        c = WavReader.Read(Path.GetFileNameWithoutExtension(file), ReadContent(file, SafeFile.MaxClipBytes), RelativeName(file));
         _clips[path] = c;
         return c;
     }
@@ -643,26 +671,54 @@ public static class SvgRasterizer
     /// <summary>Draws a small built-in picture, so that the rasteriser's first-use costs are paid before a real one.</summary>
     public static void WarmUp() => Rasterize(System.Text.Encoding.UTF8.GetBytes(WarmUpPicture), "warm-up picture", 1, default);
 
-    /// <summary>Returns the texture (row 0 at the bottom) and the picture's size in canvas units.</summary>
-    public static (Texture2D Texture, Vector2 Size) Rasterize(byte[] svgBytes, string file, float scale, Vector2 wantedSize)
+    /// <summary>Returns the texture (row 0 at the bottom) and the picture's size in canvas units. A picture beyond
+    /// <see cref="PictureLimits"/> (in pixels, depth, elements or the time it takes to draw) throws a
+    /// <see cref="ResourceException"/>; references to anything outside the document are left out, each reported
+    /// through <paramref name="report"/>.</summary>
+    public static (Texture2D Texture, Vector2 Size) Rasterize(byte[] svgBytes, string file, float scale, Vector2 wantedSize, Action<string>? report = null)
     {
-        var docSize = ReadSize(svgBytes, file);
+        var contained = SvgCheck.Contained(svgBytes, file, report, out var docSize);
         var size = wantedSize.X > 0 && wantedSize.Y > 0 ? wantedSize : docSize;
-        var w = Math.Max(1, (int)MathF.Ceiling(size.X * scale));
-        var h = Math.Max(1, (int)MathF.Ceiling(size.Y * scale));
+        var (w, h) = PixelSize(size, scale, file);
+        // The SVG library cannot be stopped once it has started: a picture that takes too long is given up (its drawing
+        // finishes on its worker and is thrown away), so that nothing waits for it past the limit.
+        var drawing = Task.Run(() => Draw(contained, file, docSize, w, h));
+        // Waits without throwing; the result below rethrows the drawing's own error as it was.
+        if (!((IAsyncResult)drawing).AsyncWaitHandle.WaitOne(PictureLimits.MaxDrawTime))
+            throw new ResourceException(file, "document", $"drawing it took longer than {PictureLimits.MaxDrawTime.TotalSeconds:0} s; the picture is too complex to draw");
+        return (drawing.GetAwaiter().GetResult(), size);
+    }
+
+    /// <summary>The raster size of a picture of <paramref name="size"/> canvas units at <paramref name="scale"/>;
+    /// throws a <see cref="ResourceException"/> naming the file when it is beyond <see cref="PictureLimits"/>.</summary>
+    public static (int Width, int Height) PixelSize(Vector2 size, float scale, string file)
+    {
+        double w = Math.Max(1, Math.Ceiling((double)size.X * scale)), h = Math.Max(1, Math.Ceiling((double)size.Y * scale));
+        if (PictureLimits.Refusal(w, h) is { } why) throw new ResourceException(file, "document", $"at this window's size the picture is {why}");
+        return ((int)w, (int)h);
+    }
+
+    private static Texture2D Draw(byte[] svgBytes, string file, Vector2 docSize, int w, int h)
+    {
         using var svg = new Svg.Skia.SKSvg();
         using var stream = new MemoryStream(svgBytes);
-        var picture = svg.Load(stream) ?? throw new ResourceException(file, "document", "the SVG could not be drawn");
+        SkiaSharp.SKPicture? picture;
+        try { picture = svg.Load(stream); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new ResourceException(file, "document", $"the SVG could not be read ({e.GetType().Name}: {e.Message})");
+        }
+        if (picture == null) throw new ResourceException(file, "document", "the SVG could not be drawn");
         var cull = picture.CullRect;
-        var srcW = cull.Width > 0 ? cull.Width : docSize.X;
-        var srcH = cull.Height > 0 ? cull.Height : docSize.Y;
+        var srcW = cull.Width > 0 && float.IsFinite(cull.Width) ? cull.Width : docSize.X;
+        var srcH = cull.Height > 0 && float.IsFinite(cull.Height) ? cull.Height : docSize.Y;
         var texture = new Texture2D(w, h, file);
         var bands = BandsFor(w, h);
         var bandHeight = (h + bands - 1) / bands;
         var pixels = texture.PixelArray;
         if (bands == 1) DrawBand(picture, cull, srcW, srcH, pixels, w, h, 0, h);
         else Parallel.For(0, bands, i => DrawBand(picture, cull, srcW, srcH, pixels, w, h, i * bandHeight, Math.Min(bandHeight, h - i * bandHeight)));
-        return (texture, size);
+        return texture;
     }
 
     /// <summary>Pictures of at least this many pixels (the backdrops, the undersides) are drawn in horizontal bands on
@@ -694,45 +750,7 @@ public static class SvgRasterizer
         for (var y = 0; y < rows; y++) source.Slice(y * w, w).CopyTo(target.AsSpan((h - 1 - (top + y)) * w, w));
     }
 
-    /// <summary>The document's width and height, from its attributes or its viewBox; a broken document throws.</summary>
-    public static Vector2 ReadSize(byte[] svgBytes, string file)
-    {
-        try
-        {
-            using var reader = XmlReader.Create(new MemoryStream(svgBytes), new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
-            var info = (IXmlLineInfo)reader;
-            Vector2? size = null;
-            while (reader.Read())
-            {
-                if (reader.NodeType != XmlNodeType.Element) continue;
-                if (size == null)
-                {
-                    if (reader.LocalName != "svg") throw new ResourceException(file, $"line {info.LineNumber}", "the root element is not <svg>");
-                    size = SizeOf(reader, file, info.LineNumber);
-                }
-            }
-            return size ?? throw new ResourceException(file, "line 1", "no <svg> element");
-        }
-        catch (XmlException e)
-        {
-            throw new ResourceException(file, $"line {e.LineNumber}, column {e.LinePosition}", "broken SVG: " + e.Message);
-        }
-    }
-
-    private static Vector2 SizeOf(XmlReader r, string file, int line)
-    {
-        static float? Num(string? s)
-        {
-            if (s == null) return null;
-            s = s.Trim();
-            if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
-            return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && v > 0 ? v : null;
-        }
-        var w = Num(r.GetAttribute("width"));
-        var h = Num(r.GetAttribute("height"));
-        if (w != null && h != null) return new Vector2(w.Value, h.Value);
-        var vb = r.GetAttribute("viewBox")?.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
-        if (vb is { Length: 4 } && Num(vb[2]) is { } vw && Num(vb[3]) is { } vh) return new Vector2(vw, vh);
-        throw new ResourceException(file, $"line {line}", "the <svg> element needs a width and height or a viewBox");
-    }
+    /// <summary>The document's width and height, from its attributes or its viewBox; a broken document, or one beyond
+    /// <see cref="PictureLimits"/>, throws.</summary>
+    public static Vector2 ReadSize(byte[] svgBytes, string file) => SvgCheck.ReadSize(svgBytes, file);
 }

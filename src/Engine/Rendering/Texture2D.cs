@@ -39,6 +39,8 @@ public sealed class Texture2D
     public Texture2D(int width, int height, string name = "texture", bool readable = true)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture {name} must have a positive size");
+        // The pixel count must not wrap: pictures are kept within PictureLimits long before this.
+        if ((long)width * height > Array.MaxLength) throw new ArgumentOutOfRangeException(nameof(width), $"texture {name} of {width}x{height} pixels is too large");
         Width = width;
         Height = height;
         Name = name;
@@ -67,6 +69,8 @@ public sealed class Texture2D
     private Texture2D(int width, int height, string name, Color32[]? pixels)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture {name} must have a positive size");
+        // The pixel count must not wrap: pictures are kept within PictureLimits long before this.
+        if ((long)width * height > Array.MaxLength) throw new ArgumentOutOfRangeException(nameof(width), $"texture {name} of {width}x{height} pixels is too large");
         Width = width;
         Height = height;
         Name = name;

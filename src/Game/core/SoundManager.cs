@@ -27,7 +27,45 @@ public class SoundManager : ISoundManager, IService
     public AudioSource? Background => _background;
     public int ClipCount => _allAudioClips.Length;
 
-    public void Init() => AppManager.LoaderObject.GetAllSoundsInFolder("Sounds", out _allAudioClips);
+    /// <summary>
+    /// Loads the clip of every sound code from the folder "Sounds": the file named after the code, numbered in code
+    /// order ("01_CLICK_1.wav"). Each code is matched by its name, never by its place in the folder, so a missing,
+    /// broken or extra file changes no other sound: a code without its clip is silent, with one line naming the file.
+    /// </summary>
+    public void Init()
+    {
+        var files = new Dictionary<string, string>();
+        foreach (var path in World.Resources.ListFolder(SoundsFolder, ".wav"))
+        {
+            var name = ClipName(path[(path.LastIndexOf('/') + 1)..]);
+            if (!files.TryAdd(name, path)) World.Scene.Log.Warning($"Resources/{path}.wav is a second clip for {name}; Resources/{files[name]}.wav is played");
+        }
+        var codes = Enum.GetValues<Enumerators.SoundCode>().Where(c => c != Enumerators.SoundCode.NONE).ToList();
+        var clips = new AudioClip?[codes.Count == 0 ? 0 : codes.Max(c => (int)c) + 1];
+        foreach (var code in codes)
+        {
+            var name = Enumerators.Name(code);
+            if (!files.Remove(name, out var path))
+            {
+                World.Scene.Log.Warning($"Resources/{SoundsFolder}/{(int)code:00}_{name}.wav is missing; {name} is silent");
+                continue;
+            }
+            // A broken clip is logged by the loader and stays silent.
+            clips[(int)code] = AppManager.LoaderObject.GetObject<AudioClip>(path);
+        }
+        foreach (var path in files.Values) World.Scene.Log.Info($"Resources/{path}.wav is the clip of no sound; it is not played");
+        _allAudioClips = clips;
+    }
+
+    private const string SoundsFolder = "Sounds";
+
+    /// <summary>The sound a clip's file is for: its name without the leading number ("01_CLICK_1" is CLICK_1).</summary>
+    private static string ClipName(string file)
+    {
+        var cut = file.IndexOf('_');
+        return cut > 0 && file[..cut].All(char.IsAsciiDigit) ? file[(cut + 1)..] : file;
+    }
+
     /// <summary>The parents' volumes reach the mixer at once, whoever changed them.</summary>
     public void Update()
     {
