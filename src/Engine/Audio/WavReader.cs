@@ -10,6 +10,8 @@ public static class WavReader
             throw Bad(fileForErrors, "byte 0", "not a RIFF/WAVE file");
         int pos = 12, channels = 0, rate = 0, bits = 0, format = 0;
         float[]? samples = null;
+        // The clip takes the format its samples were read with: a later "fmt " chunk does not change them.
+        int sampleChannels = 0, sampleRate = 0;
         while (pos + 8 <= data.Length)
         {
             var id = System.Text.Encoding.ASCII.GetString(data, pos, 4);
@@ -30,11 +32,12 @@ public static class WavReader
                 if (channels is < 1 or > 2) throw Bad(fileForErrors, $"byte {pos}", $"{channels} channels; only mono and stereo are read");
                 if (rate <= 0) throw Bad(fileForErrors, $"byte {pos}", $"sample rate {rate}; it must be positive");
                 samples = ToFloats(data.AsSpan(body, size / 2 * 2));
+                (sampleChannels, sampleRate) = (channels, rate);
             }
             pos = body + size + (size & 1);
         }
         if (samples == null) throw Bad(fileForErrors, "end of file", "no data chunk");
-        return new AudioClip(name, samples, rate, channels);
+        return new AudioClip(name, samples, sampleRate, sampleChannels);
     }
 
     // Compiled optimised from the start: it runs over every sample while the game starts.

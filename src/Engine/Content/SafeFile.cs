@@ -22,8 +22,9 @@ public static class SafeFile
     /// folder, or anything else (a FIFO, a device, a socket).</summary>
     public static Kind KindOf(string path)
     {
-        if (!OperatingSystem.IsWindows() && UnixMode(path) is { } mode)
+        if (!OperatingSystem.IsWindows() && UnixMode(path) is var (known, mode) && known)
         {
+            if (mode == null) return Kind.Missing;
             return (mode & 0xF000) switch
             {
                 0x8000 => Kind.Regular,
@@ -89,23 +90,17 @@ public static class SafeFile
     }
 
     // stat(2) through the runtime's own native shim, whose record starts with two 32-bit fields, flags and mode, on
-    // every Unix it supports; the rest of the record is not read. Null when the shim is not there or the stat fails.
-    private static int? UnixMode(string path)
+    // every Unix it supports; the rest of the record is not read. Known is false when the shim is not there (then
+    // .NET's own view is all there is, and the size and seek checks on the open stream are what remain); the mode is
+    // null when nothing is at the path, or a link leads nowhere.
+    private static (bool Known, int? Mode) UnixMode(string path)
     {
         try
         {
             var status = new FileStatusHead();
-            return Stat(path, ref status) == 0 ? status.Mode : null;
+            return (true, Stat(path, ref status) == 0 ? status.Mode : null);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return UnixModeFallback(path); }
-    }
-
-    private static int? UnixModeFallback(string path)
-    {
-        // Without the shim: a folder or a file as .NET sees them; nothing tells a FIFO apart, so the size check and
-        // the seek check on the open stream are what remain.
-        if (Directory.Exists(path)) return 0x4000;
-        return File.Exists(path) ? 0x8000 : null;
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return (false, null); }
     }
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, SetLastError = true)]
