@@ -5,15 +5,17 @@
 # Needs afl-fuzz (apt-get install afl++) and the sharpfuzz tool (dotnet tool install -g SharpFuzz.CommandLine).
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
-target="$1"; seconds="$2"; out="${3:-/tmp/tinygarage-fuzz/$target}"
+target="$1"; seconds="${2:-0}"; out="${3:-/tmp/tinygarage-fuzz/$target}"
 build="${FUZZ_BUILD:-/tmp/tinygarage-fuzz/build}"
 export PATH="$PATH:$HOME/.dotnet/tools"
-# The harness is built and instrumented once per build folder; several targets may share it.
+# The harness is built and instrumented once per build folder; several targets may share it ("run.sh build" only
+# builds).
 if [ ! -f "$build/instrumented" ]; then
   dotnet build "$here/Harness/Harness.csproj" -c Release -o "$build" -warnaserror >/dev/null
   for dll in TinyGarage.Engine.dll TinyGarage.Engine.Raylib.dll; do sharpfuzz "$build/$dll" >/dev/null; done
   touch "$build/instrumented"
 fi
+[ "$target" = build ] && exit 0
 rm -rf "$out"; mkdir -p "$out"
 # A .NET program is not instrumented at compile time, and the machine may send core dumps to a handler.
 export AFL_SKIP_BIN_CHECK=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 AFL_NO_UI=1 AFL_SKIP_CPUFREQ=1 AFL_NO_AFFINITY=1
