@@ -12,7 +12,8 @@ export PATH="$PATH:$HOME/.dotnet/tools"
 # builds).
 if [ ! -f "$build/instrumented" ]; then
   dotnet build "$here/Harness/Harness.csproj" -c Release -o "$build" -warnaserror >/dev/null
-  for dll in TinyGarage.Engine.dll TinyGarage.Engine.Raylib.dll; do sharpfuzz "$build/$dll" >/dev/null; done
+  # The game's readers, and the SVG library the picture target hands its documents to (Svg.Skia and its parts).
+  for dll in TinyGarage.Engine.dll TinyGarage.Engine.Raylib.dll Svg.Custom.dll Svg.Model.dll Svg.Skia.dll; do sharpfuzz "$build/$dll" >/dev/null; done
   touch "$build/instrumented"
 fi
 [ "$target" = build ] && exit 0

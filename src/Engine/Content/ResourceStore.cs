@@ -681,13 +681,24 @@ public static class SvgRasterizer
         var size = wantedSize.X > 0 && wantedSize.Y > 0 ? wantedSize : docSize;
         var (w, h) = PixelSize(size, scale, file);
         // The SVG library cannot be stopped once it has started: a picture that takes too long is given up (its drawing
-        // finishes on its worker and is thrown away), so that nothing waits for it past the limit.
-        var drawing = Task.Run(() => Draw(contained, file, docSize, w, h));
-        // Waits without throwing; the result below rethrows the drawing's own error as it was.
-        if (!((IAsyncResult)drawing).AsyncWaitHandle.WaitOne(PictureLimits.MaxDrawTime))
+        // finishes on its thread and is thrown away), so that nothing waits for it past the limit. The thread is one of
+        // its own, not the pool's: pictures are drawn from pool threads, which would otherwise wait on each other.
+        Texture2D? texture = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        var drawing = new Thread(() =>
+        {
+            try { texture = Draw(contained, file, docSize, w, h); }
+            catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        }, DrawStackBytes) { IsBackground = true, Name = "picture" };
+        drawing.Start();
+        if (!drawing.Join(PictureLimits.MaxDrawTime))
             throw new ResourceException(file, "document", $"drawing it took longer than {PictureLimits.MaxDrawTime.TotalSeconds:0} s; the picture is too complex to draw");
-        return (drawing.GetAwaiter().GetResult(), size);
+        failure?.Throw();
+        return (texture!, size);
     }
+
+    // The SVG library walks a document recursively; a stack of its own keeps the deepest document allowed well inside it.
+    private const int DrawStackBytes = 8 << 20;
 
     /// <summary>The raster size of a picture of <paramref name="size"/> canvas units at <paramref name="scale"/>;
     /// throws a <see cref="ResourceException"/> naming the file when it is beyond <see cref="PictureLimits"/>.</summary>
