@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using TinyGarage.Engine;
 
 namespace VantorProject;
@@ -60,20 +62,8 @@ public sealed class ColorBlock
         CheckBlock(tex, x, y, width, height);
         Resize(width, height);
         ReadOnlySpan<Color32> pixels = tex.RawPixels;
-        var table = ByteToFloat;
         for (var row = 0; row < height; row++)
-        {
-            var src = pixels.Slice((y + row) * tex.Width + x, width);
-            var o = row * width;
-            for (var c = 0; c < src.Length; c++)
-            {
-                var p = src[c];
-                R[o + c] = table[p.R];
-                G[o + c] = table[p.G];
-                B[o + c] = table[p.B];
-                A[o + c] = table[p.A];
-            }
-        }
+            ToPlanes(pixels.Slice((y + row) * tex.Width + x, width), row * width);
     }
 
     /// <summary>Writes the block back to (x, y) of <paramref name="tex"/> (rounded to bytes); it is not uploaded.</summary>
@@ -82,9 +72,63 @@ public sealed class ColorBlock
         CheckBlock(tex, x, y, Width, Height);
         var n = Length;
         if (_staging.Length < n) _staging = new Color32[n];
-        for (var i = 0; i < n; i++)
-            _staging[i] = new Color32(ToByte(R[i]), ToByte(G[i]), ToByte(B[i]), ToByte(A[i]));
+        FromPlanes(_staging.AsSpan(0, n));
         tex.SetPixels(x, y, Width, Height, _staging.AsSpan(0, n));
+    }
+
+    /// <summary>One row of pixels into the planes from element <paramref name="o"/> on: eight pixels at a time where the
+    /// machine has the vectors for it, each channel divided by 255 exactly as one at a time.</summary>
+    private void ToPlanes(ReadOnlySpan<Color32> src, int o)
+    {
+        var c = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var words = MemoryMarshal.Cast<Color32, uint>(src);
+            var bytes = Vector256.Create(0xFFu);
+            var scale = Vector256.Create(255f);
+            for (; c + 8 <= words.Length; c += 8)
+            {
+                var v = Vector256.Create(words.Slice(c, 8));
+                Vector256.Divide(Vector256.ConvertToSingle((v & bytes).AsInt32()), scale).CopyTo(R.AsSpan(o + c, 8));
+                Vector256.Divide(Vector256.ConvertToSingle(((v >> 8) & bytes).AsInt32()), scale).CopyTo(G.AsSpan(o + c, 8));
+                Vector256.Divide(Vector256.ConvertToSingle(((v >> 16) & bytes).AsInt32()), scale).CopyTo(B.AsSpan(o + c, 8));
+                Vector256.Divide(Vector256.ConvertToSingle((v >> 24).AsInt32()), scale).CopyTo(A.AsSpan(o + c, 8));
+            }
+        }
+        var table = ByteToFloat;
+        for (; c < src.Length; c++)
+        {
+            var p = src[c];
+            R[o + c] = table[p.R];
+            G[o + c] = table[p.G];
+            B[o + c] = table[p.B];
+            A[o + c] = table[p.A];
+        }
+    }
+
+    /// <summary>The planes as pixels: each channel times 255, rounded half to even and held to 0..255, eight at a time
+    /// where the machine has the vectors for it, the same bytes as one at a time.</summary>
+    private void FromPlanes(Span<Color32> target)
+    {
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var words = MemoryMarshal.Cast<Color32, uint>(target);
+            for (; i + 8 <= target.Length; i += 8)
+            {
+                var v = Channel(R, i) | (Channel(G, i) << 8) | (Channel(B, i) << 16) | (Channel(A, i) << 24);
+                v.CopyTo(words.Slice(i, 8));
+            }
+        }
+        for (; i < target.Length; i++)
+            target[i] = new Color32(ToByte(R[i]), ToByte(G[i]), ToByte(B[i]), ToByte(A[i]));
+    }
+
+    private static Vector256<uint> Channel(float[] plane, int i)
+    {
+        var rounded = Vector256.Round(Vector256.Create(plane.AsSpan(i, 8)) * 255f);
+        var held = Vector256.Min(Vector256.Max(Vector256.ConvertToInt32(rounded), Vector256<int>.Zero), Vector256.Create(255));
+        return held.AsUInt32();
     }
 
     private static byte ToByte(float v)
