@@ -79,9 +79,9 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
             {
                 _homeLocal = Transform.LocalPosition;
                 _homeScale = Transform.LocalScale;
-                CheckWorkPoint();
             }
         }
+        CheckWorkPoint();
         var registry = AppManager.AnimationManager.Get().ClickPointsSecond;
         registry.TryAdd(ToolsSecond, this);
         Canvas = AppManager.UiManager.Canvas.GetComponent<Canvas>();

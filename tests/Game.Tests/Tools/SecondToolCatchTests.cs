@@ -120,3 +120,26 @@ public class SecondToolCatchTests
         AssertResting(s, brush, restLocal, restScale);
     }
 }
+
+/// <summary>A working point that lies off the tool's picture is a broken template: one line, and the tool still works.</summary>
+public class ToolWorkPointTests
+{
+    [Fact]
+    public void A_working_point_off_the_picture_is_logged_once_with_the_tool_and_the_centre_is_carried_at_the_finger()
+    {
+        var s = SecondStage.Start(Enumerators.Level.CAR_2, 1);
+        var brush = s.Tool(Tool.METAL_BRUSH);
+        var before = s.Scene().Log.Lines.Count;
+        brush.WorkPoint = new Vector2(900, 0);
+        brush.StartUp();
+        var line = Assert.Single(s.Scene().Log.Lines.Skip(before));
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(brush.SceneObject.Path, line.Text);
+        Assert.Contains("WorkPoint", line.Text);
+        Assert.Equal(Vector2.Zero, brush.WorkPoint);
+        s.Carry(Tool.METAL_BRUSH, new Vector2(640, 300));
+        Assert.True(Vector3.Distance(s.Cursor.Position, brush.Transform.Position) < 0.01f, "the brush's centre is at the finger");
+        s.Host.Release();
+        s.WaitHome(Tool.METAL_BRUSH);
+    }
+}
