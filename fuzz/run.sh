@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Fuzzes one content reader with AFL++ through SharpFuzz: fuzz/run.sh TARGET SECONDS [OUT]
-# TARGET is json, svg, wav or replay; the inputs start from fuzz/corpus/TARGET; findings go to OUT (default
+# TARGET is json, svg, wav, replay or settings; the inputs start from fuzz/corpus/TARGET; findings go to OUT (default
 # /tmp/tinygarage-fuzz/TARGET). Prints one line of figures at the end: executions, paths, crashes, hangs.
 # Needs afl-fuzz (apt-get install afl++) and the sharpfuzz tool (dotnet tool install -g SharpFuzz.CommandLine).
 set -euo pipefail
@@ -13,7 +13,7 @@ export PATH="$PATH:$HOME/.dotnet/tools"
 if [ ! -f "$build/instrumented" ]; then
   dotnet build "$here/Harness/Harness.csproj" -c Release -o "$build" -warnaserror >/dev/null
   # The game's readers, and the SVG library the picture target hands its documents to (Svg.Skia and its parts).
-  for dll in TinyGarage.Engine.dll TinyGarage.Engine.Raylib.dll Svg.Custom.dll Svg.Model.dll Svg.Skia.dll; do sharpfuzz "$build/$dll" >/dev/null; done
+  for dll in TinyGarage.Engine.dll TinyGarage.Engine.Raylib.dll TinyGarage.Game.dll Svg.Custom.dll Svg.Model.dll Svg.Skia.dll; do sharpfuzz "$build/$dll" >/dev/null; done
   touch "$build/instrumented"
 fi
 [ "$target" = build ] && exit 0

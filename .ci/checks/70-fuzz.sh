@@ -1,10 +1,10 @@
 #!/usr/bin/env bash
-# A short run of each content reader under the coverage-guided fuzzer (fuzz/README.md): 20 seconds each, the four at
+# A short run of each content reader under the coverage-guided fuzzer (fuzz/README.md): 20 seconds each, all at
 # once. Each target passes when the fuzzer ran and found no crash and no hang.
 set -uo pipefail
 cd "$(dirname "$0")/../.."
 seconds="${FUZZ_SECONDS:-20}"
-targets="json svg wav replay"
+targets="json svg wav replay settings"
 fail_all() { for t in $targets; do echo "check failed: fuzz $t ($1)"; done; exit 0; }
 
 if ! command -v afl-fuzz >/dev/null; then

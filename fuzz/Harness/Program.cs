@@ -6,7 +6,8 @@ namespace TinyGarage.Fuzz;
 
 /// <summary>
 /// Feeds the fuzzer's inputs to one content reader: <c>json</c> (templates), <c>svg</c> (picture checks and drawing,
-/// with their limits), <c>wav</c> (sound clips) or <c>replay</c> (input scripts). A reader may refuse an input only
+/// with their limits), <c>wav</c> (sound clips), <c>replay</c> (input scripts) or <c>settings</c> (the parents'
+/// settings file, which reports its problems in the log and never throws). A reader may refuse an input only
 /// with the error it documents (a <see cref="ResourceException"/>, or a replay error message); any other exception, a
 /// crash or a hang is a finding. With a file name after the target the program reads that one input and exits, to
 /// look at a finding again.
@@ -17,7 +18,7 @@ public static class Program
     {
         if (args.Length == 0 || Target(args[0]) is not { } run)
         {
-            Console.Error.WriteLine("usage: TinyGarage.Fuzz json|svg|wav|replay [INPUT]");
+            Console.Error.WriteLine("usage: TinyGarage.Fuzz json|svg|wav|replay|settings [INPUT]");
             return 2;
         }
         if (args.Length > 1)
@@ -41,6 +42,7 @@ public static class Program
         "svg" => Svg,
         "wav" => Wav,
         "replay" => Replay,
+        "settings" => SettingsFile,
         _ => null,
     };
 
@@ -70,6 +72,17 @@ public static class Program
     {
         try { WavReader.Read("fuzz", bytes, "fuzz.wav"); }
         catch (ResourceException) { }
+    }
+
+    private static readonly string SettingsPath = Path.Combine(Path.GetTempPath(), $"tinygarage-fuzz-settings-{Environment.ProcessId}.json");
+
+    // The settings are read from a file, as the game reads them: the user's, over a machine's that is the same input.
+    private static void SettingsFile(byte[] bytes)
+    {
+        File.WriteAllBytes(SettingsPath, bytes);
+        var log = new Log();
+        var settings = VantorProject.Settings.Load(SettingsPath, SettingsPath, log);
+        _ = (settings.MasterVolume, settings.MusicVolume, settings.EffectsVolume);
     }
 
     private static void Replay(byte[] bytes)

@@ -99,7 +99,8 @@ public sealed class Settings
             settings._userFileDamaged = damaged;
             foreach (var (key, value, line) in user)
             {
-                settings._userEntries.Add(new(key, JsonNode.Parse(value.GetRawText())));
+                // The raw text is read as the file was (comments, trailing commas).
+                settings._userEntries.Add(new(key, JsonNode.Parse(value.GetRawText(), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })));
                 if (Specs.All(s => s.Key != key)) continue;
                 if (settings.Check(userFile, key, value, line) is not { } v) { settings._userFileDamaged = true; continue; }
                 if (!settings.IsLocked(key)) settings._values[key] = v;
@@ -225,7 +226,8 @@ public sealed class Settings
         try
         {
             if (!File.Exists(file)) return null;
-            bytes = File.ReadAllBytes(file);
+            // Only a regular file, and never one that would block the start (a pipe) or never end (a device).
+            bytes = SafeFile.ReadAllBytes(file, SafeFile.MaxDocumentBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -234,6 +236,12 @@ public sealed class Settings
             return [];
         }
         var entries = new List<(string, JsonElement, int)>();
+        if (FirstNotUtf8(bytes) is { } bad)
+        {
+            _log?.Warning($"{file}, line {LineOf(bytes, bad)}: the settings file is not UTF-8 text; the defaults are used");
+            damaged = true;
+            return entries;
+        }
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
@@ -260,6 +268,19 @@ public sealed class Settings
             damaged = true;
         }
         return entries;
+    }
+
+    /// <summary>Where the first byte that is not UTF-8 is, or null when all of it is.</summary>
+    private static int? FirstNotUtf8(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        var at = 0;
+        while (at < span.Length)
+        {
+            if (System.Text.Rune.DecodeFromUtf8(span[at..], out _, out var used) != System.Buffers.OperationStatus.Done) return at;
+            at += used;
+        }
+        return null;
     }
 
     private static int LineOf(byte[] bytes, long index)
