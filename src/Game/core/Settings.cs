@@ -50,6 +50,8 @@ public sealed class Settings
     private readonly List<KeyValuePair<string, JsonNode?>> _userEntries = new();
     private bool _userFileDamaged;
     private Log? _log;
+    // What is wrong with the file being read, by line: reported in one log line once the file is read.
+    private readonly List<(int Line, string Column, string What)> _problems = new();
 
     /// <summary>The settings in use. Before the game has read its files, the defaults.</summary>
     public static Settings Current { get; private set; } = new();
@@ -93,6 +95,7 @@ public sealed class Settings
                 else if (settings.Check(systemFile, key, value, line) is { } v) system[key] = v;
             }
         }
+        if (systemFile != null) settings.Report(systemFile);
         foreach (var (key, v) in system) settings._values[key] = v;
         if (userFile != null && settings.ReadFile(userFile, out var damaged) is { } user)
         {
@@ -106,6 +109,7 @@ public sealed class Settings
                 if (!settings.IsLocked(key)) settings._values[key] = v;
             }
         }
+        if (userFile != null) settings.Report(userFile);
         Current = settings;
         return settings;
     }
@@ -189,15 +193,28 @@ public sealed class Settings
         }
     }
 
+    private void Problem(int line, string what, string column = "") => _problems.Add((line, column, what));
+
+    /// <summary>One log line for everything wrong with a file: its name, then each place and what is wrong there.</summary>
+    private void Report(string file)
+    {
+        if (_problems.Count == 0) return;
+        var parts = _problems.OrderBy(p => p.Line).Select(p => p.Line > 0 ? $"line {p.Line}{p.Column}: {p.What}" : p.What);
+        _log?.Warning($"{file}{(_problems.Min(p => p.Line) > 0 ? ", " : ": ")}{string.Join("; ", parts)}");
+        _problems.Clear();
+    }
+
+    private static string OneLine(string text) => string.Join(' ', text.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries));
+
     private object? Check(string file, string key, JsonElement value, int line)
     {
         if (Specs.FirstOrDefault(s => s.Key == key) is not { } spec)
         {
-            if (file == SystemFile) _log?.Warning($"{file}, line {line}: \"{key}\" is not a setting of the game; it is left alone");
+            if (file == SystemFile) Problem(line, $"\"{key}\" is not a setting of the game; it is left alone");
             return null;
         }
         if (spec.Read(value) is { } v) return v;
-        _log?.Warning($"{file}, line {line}: \"{key}\" should be {spec.Wanted}, not {Shorten(value.GetRawText())}; the default is used");
+        Problem(line, $"\"{key}\" should be {spec.Wanted}, not {Shorten(value.GetRawText())}; the default is used");
         return null;
     }
 
@@ -205,13 +222,13 @@ public sealed class Settings
     {
         if (value.ValueKind != JsonValueKind.Array || value.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String))
         {
-            _log?.Warning($"{file}, line {line}: \"{LockedKey}\" should be a list of setting names; nothing is locked");
+            Problem(line, $"\"{LockedKey}\" should be a list of setting names; nothing is locked");
             return;
         }
         foreach (var name in value.EnumerateArray().Select(e => e.GetString()!))
         {
             if (Specs.Any(s => s.Key == name)) _locked.Add(name);
-            else _log?.Warning($"{file}, line {line}: \"{name}\" in \"{LockedKey}\" is not a setting of the game");
+            else Problem(line, $"\"{name}\" in \"{LockedKey}\" is not a setting of the game");
         }
     }
 
@@ -231,7 +248,7 @@ public sealed class Settings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            _log?.Warning($"{file}: the settings cannot be read ({e.Message}); the defaults are used");
+            Problem(0, $"the settings cannot be read ({OneLine(e.Message)}); the defaults are used");
             damaged = true;
             return [];
         }
@@ -247,7 +264,7 @@ public sealed class Settings
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
-                _log?.Warning($"{file}, line {LineOf(bytes, reader.TokenStartIndex)}: the settings should be one JSON object {{ ... }}; the defaults are used");
+                Problem(LineOf(bytes, reader.TokenStartIndex), "the settings should be one JSON object { ... }; the defaults are used");
                 damaged = true;
                 return entries;
             }
@@ -263,8 +280,9 @@ public sealed class Settings
         }
         catch (JsonException e)
         {
-            var where = e.LineNumber is { } l ? $"line {l + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : $"line {LineOf(bytes, reader.TokenStartIndex)}";
-            _log?.Warning($"{file}, {where}: the settings file is damaged ({FirstSentence(e.Message)}); the defaults stand for what it lacks");
+            var line = e.LineNumber is { } l ? (int)l + 1 : LineOf(bytes, reader.TokenStartIndex);
+            var column = e.LineNumber != null ? $", column {(e.BytePositionInLine ?? 0) + 1}" : "";
+            Problem(line, $"the settings file is damaged ({OneLine(FirstSentence(e.Message))}); the defaults stand for what it lacks", column);
             damaged = true;
         }
         return entries;

@@ -78,6 +78,8 @@ public sealed class SettingsTests : IDisposable
         { "{ \"musicVolume\": 0.4,\n \"exitDoor\": \"open\" }", "line 2", "\"exitDoor\" should be \"hold\" or \"kiosk\"" },
         { "{ \"musicVolume\": 0.4,\n\n \"playTimeMinutes\": 15 }", "line 3", "\"playTimeMinutes\" should be one of 0 (no limit), 10, 20, 30 or 45" },
         { "{ \"musicVolume\": 0.4, \"photos\": null }", "line 1", "\"photos\" should be true or false" },
+        // Two faults, in one line, in the order of the file.
+        { "{ \"musicVolume\": 0.4,\n \"exitDoor\": \"open\",\n \"fullscreen\": tru }", "line 2", "\"exitDoor\" should be \"hold\" or \"kiosk\", not \"open\"; the default is used; line 3, column" },
     };
 
     [Theory]
@@ -140,9 +142,9 @@ public sealed class SettingsTests : IDisposable
         var s = Load();
         Assert.Equal(0.2f, s.MusicVolume);
         Assert.True(s.IsLocked(Settings.MusicKey));
-        Assert.Equal(2, Warnings().Count);
-        Assert.Contains(Warnings(), w => w.StartsWith(Machine + ", line 2", StringComparison.Ordinal) && w.Contains("\"volume\""));
-        Assert.Contains(Warnings(), w => w.StartsWith(Machine + ", line 3", StringComparison.Ordinal) && w.Contains("\"colour\""));
+        var line = Assert.Single(Warnings());
+        Assert.StartsWith(Machine + ", line 2: \"volume\" is not a setting", line);
+        Assert.Contains("; line 3: \"colour\" in \"locked\" is not a setting", line);
     }
 
     [Fact]
