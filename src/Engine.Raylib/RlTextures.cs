@@ -21,6 +21,9 @@ internal sealed class GpuTexture
 
     public List<WeakReference<Texture2D>> Owners { get; } = new(1);
     public double LastUsed { get; set; }
+
+    /// <summary>The picture was freed once and drawn again: it is kept through longer spells off screen.</summary>
+    public bool CameBack { get; set; }
 }
 
 /// <summary>
@@ -32,7 +35,8 @@ internal sealed class GpuTexture
 /// bleed the colour of transparent pixels into the edges; the renderer blends accordingly.
 /// Textures of the same unwritten picture (a picture shown with two pivots, say) share one GPU copy; a texture that is
 /// written to gets its own. A GPU texture is freed when no texture using it is left or none has been drawn for
-/// <see cref="UnusedSeconds"/>, so a page or a level that has been left gives its memory back (under software GL the
+/// <see cref="UnusedSeconds"/> (<see cref="CameBackUnusedSeconds"/> for a picture that has been freed so once and drawn
+/// again), so a page or a level that has been left gives its memory back (under software GL the
 /// GPU's memory is the process's own). A picture drawn again is read from wherever its pixels come from (the raster
 /// cache for content) straight into a staging buffer outside the managed heap, so coming back leaves no garbage.
 /// </remarks>
@@ -40,12 +44,18 @@ internal sealed unsafe class RlTextures : IDisposable
 {
     /// <summary>How long a GPU texture may go undrawn before it is freed.</summary>
     public const double UnusedSeconds = 0.5;
+
+    /// <summary>How long a picture that came back after being freed (a screen left and returned to, such as the garage
+    /// after a level) may go undrawn before it is freed again: long enough to outlast a level, so the return to it
+    /// does not make all its pictures again in one frame.</summary>
+    public const double CameBackUnusedSeconds = 180;
     private const double SweepEvery = 0.25;
 
     private readonly ITextureDevice _device;
     private readonly List<GpuTexture> _live = new();
     private readonly Dictionary<string, GpuTexture> _shared = new();
     private readonly List<Texture2D> _toLoad = new();
+    private readonly HashSet<string> _freedKeys = new();
     private double _lastSweep;
 
     public RlTextures(ITextureDevice? device = null) { _device = device ?? new RlTextureDevice(); }
@@ -99,6 +109,7 @@ internal sealed unsafe class RlTextures : IDisposable
             else
             {
                 gpu = Create(texture, key);
+                gpu.CameBack = key != null && _freedKeys.Contains(key);
                 _live.Add(gpu);
                 if (key != null) _shared[key] = gpu;
             }
@@ -147,7 +158,7 @@ internal sealed unsafe class RlTextures : IDisposable
                 var key = t.SharedContentKey;
                 var id = _device.Create(new ReadOnlySpan<Color32>((void*)buffers[i], t.Width * t.Height), t.Width, t.Height);
                 t.TakePendingUpload();
-                var gpu = new GpuTexture(id, t, key) { LastUsed = now };
+                var gpu = new GpuTexture(id, t, key) { LastUsed = now, CameBack = key != null && _freedKeys.Contains(key) };
                 _live.Add(gpu);
                 if (key != null) _shared[key] = gpu;
                 t.HostHandle = gpu;
@@ -237,7 +248,8 @@ internal sealed unsafe class RlTextures : IDisposable
         {
             var gpu = _live[i];
             gpu.Owners.RemoveAll(w => !w.TryGetTarget(out _));
-            if (gpu.Owners.Count > 0 && now - gpu.LastUsed < UnusedSeconds) continue;
+            if (gpu.Owners.Count > 0 && now - gpu.LastUsed < (gpu.CameBack ? CameBackUnusedSeconds : UnusedSeconds)) continue;
+            if (gpu.Owners.Count > 0 && gpu.SharedKey != null) _freedKeys.Add(gpu.SharedKey);
             Free(gpu);
         }
     }

@@ -126,6 +126,29 @@ public sealed class HostTextureTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_that_came_back_after_being_freed_outlasts_a_level_off_screen_then_goes()
+    {
+        var (_, a, _) = TwoFlags();
+        var device = new Device();
+        var textures = new RlTextures(device);
+        textures.Get(a, 0);
+        textures.Sweep(RlTextures.UnusedSeconds + 1);
+        Assert.Equal(0, textures.Count);
+
+        // Back on screen: made again once, then kept through a level's length undrawn.
+        textures.Get(a, 10);
+        Assert.Equal(2, device.Created);
+        for (var t = 10.5; t < 10 + RlTextures.CameBackUnusedSeconds - 1; t += 7) textures.Sweep(t);
+        Assert.Equal(1, textures.Count);
+        textures.Get(a, 100);
+        Assert.Equal(2, device.Created);
+
+        textures.Sweep(100 + RlTextures.CameBackUnusedSeconds + 1);
+        Assert.Equal(0, textures.Count);
+        Assert.Empty(device.Live);
+    }
+
+    [Fact]
     public void A_texture_of_its_own_is_not_shared_and_its_copy_is_made_from_its_pixels()
     {
         var device = new Device();
