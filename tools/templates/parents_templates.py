@@ -65,7 +65,8 @@ def write_all():
         switch("Photos", "Photos", 220, ROWS[4]),
     ], active=False))
 
-    write("UI/Parents/Closing", obj("ParentsClosing", {"stretch": True}, children=[
+    # The closing scene takes every touch from its first moment, before the shutter is down.
+    write("UI/Parents/Closing", obj("ParentsClosing", {"stretch": True}, [{"type": "Image", "Color": [1, 1, 1, 0]}], children=[
         obj("Shutter", {"size": [1680, 720]}, [image(P + "Shutter", True), {"type": "CoverParent"}]),
         obj("Moon", {"pos": [0, 40], "size": [220, 220]}, [image(P + "Moon")]),
     ], active=False))

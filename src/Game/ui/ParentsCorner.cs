@@ -220,7 +220,7 @@ public sealed class ParentsCorner
             }
         }
         if (TimeUp && !Closing && GarageOnScreen) StartClosing();
-        if (Closing && _closingTime < ClosingSeconds)
+        if (Closing && _closingTime < ClosingSeconds && GarageOnScreen)
         {
             _closingTime = MathF.Min(ClosingSeconds, _closingTime + realSeconds);
             Place(_closingTime / (ClosingSeconds * 0.85f));

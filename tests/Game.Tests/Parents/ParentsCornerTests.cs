@@ -184,6 +184,12 @@ public sealed class ParentsCornerTests
         Assert.False(Corner(g).Closing);
         g.Host.Run(1.1);
         Assert.True(Corner(g).Closing);
+        // From its first moment, before the shutter is down, the closing takes every touch.
+        Assert.False(Corner(g).Closed);
+        g.Host.Tap(g.Host.CenterOf($"Canvas/ChooseCarPage/Scroll/List/Item_{g.Carousel.Index}"));
+        g.Host.Run(1.5);
+        Assert.Equal(Enumerators.AppState.CHOOSE_CAR, g.State);
+        Assert.Null(g.Car);
     }
 
     [Fact]
