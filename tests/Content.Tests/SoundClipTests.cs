@@ -29,6 +29,7 @@ public class SoundClipTests
         ("USE_TOOL_GAS", true),
         ("USE_WIRE", true),
         ("COMPLICT_WIRE", false),
+        ("SHUTTER", false),
     ];
 
     private static readonly string SoundsFolder = Path.Combine(FindRepoRoot(), "Resources", "Sounds");
@@ -42,10 +43,10 @@ public class SoundClipTests
         [.. GameOrder.Select((c, i) => (c, i)).Where(x => !x.c.Loops).Select(x => FileName(x.i, x.c.Name))];
 
     [Fact]
-    public void The_folder_holds_exactly_the_23_clips()
+    public void The_folder_holds_exactly_the_24_clips()
     {
-        Assert.Equal(23, Directory.GetFiles(SoundsFolder, "*.wav").Length);
-        Assert.Equal(23, Directory.GetFiles(SoundsFolder).Length);
+        Assert.Equal(24, Directory.GetFiles(SoundsFolder, "*.wav").Length);
+        Assert.Equal(24, Directory.GetFiles(SoundsFolder).Length);
     }
 
     [Fact]

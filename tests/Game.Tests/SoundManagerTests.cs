@@ -20,7 +20,7 @@ public class SoundManagerTests
     public void The_container_hangs_under_the_camera_and_every_clip_is_loaded()
     {
         Assert.Same(_run.Scene.Find("UICamera/SoundContainer")!.Transform, Sound.Container);
-        Assert.Equal(23, Sound.ClipCount);
+        Assert.Equal(24, Sound.ClipCount);
     }
 
     [Fact]

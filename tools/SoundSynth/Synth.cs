@@ -46,6 +46,7 @@ public static class Synth
         new("20_USE_TOOL_GAS", true, LoopSounds.FuelGlug),
         new("21_USE_WIRE", true, LoopSounds.WireBuzz),
         new("22_COMPLICT_WIRE", false, ToolSounds.WireSnap),
+        new("23_SHUTTER", false, UiSounds.CameraShutter),
     ];
 
     /// <summary>Whether a clip is the music rather than an effect.</summary>

@@ -86,6 +86,28 @@ public static class DrawBuilder
         ctx.Reset(list, null);
     }
 
+    /// <summary>
+    /// The commands of one object and everything under it, exactly as the frame's build draws them, without the rest
+    /// of the scene: on a canvas in hierarchy order with masks and clips, in the world the sprites by sorting order
+    /// through the camera. Empty when the object is not on screen.
+    /// </summary>
+    public static void BuildTree(SceneObject root, DrawList list)
+    {
+        list.Clear();
+        if (!root.ActiveInHierarchy || !root.IsAlive) return;
+        var cam = root.Scene.MainCamera;
+        if (root.GetComponentInParent<Canvas>() != null)
+        {
+            DrawTree(root, new DrawContext(list, cam));
+            return;
+        }
+        if (cam == null) return;
+        var pass = new List<DrawScratch.PassItem>();
+        CollectSprites(root, pass);
+        foreach (var item in pass)
+            if (item.What is SpriteRenderer sr) sr.Emit(list, cam);
+    }
+
     /// <summary>Adds in sorting order; an entry goes after those with the same order already there.</summary>
     private static void AddToPass(List<DrawScratch.PassItem> pass, int order, Component what)
     {

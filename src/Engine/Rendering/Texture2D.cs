@@ -111,7 +111,9 @@ public sealed class Texture2D
     {
         var count = Width * Height;
         if (target.Length < count) throw new ArgumentException($"a buffer of {target.Length} pixels is smaller than {Name} ({Width}x{Height})", nameof(target));
-        if (_pixels != null) _pixels.CopyTo(target);
+        // The field is read once, so a copy made on a worker while the game's thread drops the pixels stays whole.
+        var pixels = _pixels;
+        if (pixels != null) pixels.CopyTo(target);
         else _source!(target[..count]);
     }
 

@@ -15,6 +15,9 @@ public class SoundManager : ISoundManager, IService
     private readonly Transform _container;
     private AudioSource? _background;
 
+    // The highest code with a clip of its own.
+    private const int LastClip = (int)Enumerators.SoundCode.SHUTTER;
+
     public SoundManager()
     {
         var camera = World.FindRequired("UICamera");
@@ -104,7 +107,7 @@ public class SoundManager : ISoundManager, IService
         record.SoundCode = soundCode;
 
         var code = (int)soundCode;
-        if (code is >= 1 and <= 22 && isLoop)
+        if (code is >= 1 and <= LastClip && isLoop)
         {
             foreach (var old in _loopSoundList)
                 if (old.Source is { } s && !s.SceneObject.IsDestroyed) World.Destroy(s.SceneObject);
@@ -113,7 +116,7 @@ public class SoundManager : ISoundManager, IService
             if (code <= 18) _background?.Stop();
             source.Play();
         }
-        else if (code is >= 1 and <= 22)
+        else if (code is >= 1 and <= LastClip)
         {
             foreach (var old in _soundList.Where(r => r.SoundCode == soundCode).ToList())
             {

@@ -2,12 +2,24 @@ using TinyGarage.Engine;
 
 namespace VantorProject;
 
-/// <summary>The last screen of a level: tap the car to hear it; Back sends it driving off and fades to the garage.</summary>
+/// <summary>
+/// The last screen of a level: the finished car is photographed (a flash and a shutter once the photo is saved); tap
+/// the car to hear it; Back sends it driving off and fades to the garage.
+/// </summary>
 public class FinishPopup : UiElementBase
 {
+    /// <summary>Real seconds the flash takes to fade.</summary>
+    public const float FlashSeconds = 0.45f;
+
+    /// <summary>The flash's first whiteness.</summary>
+    public const float FlashAlpha = 0.9f;
+
     private Button? _back;
     private PointButton? _pointButton;
     private Image? _frontground;
+    private Image? _flash;
+    private CarPhoto? _photo;
+    private float _flashLeft;
 
     public FinishPopup(SceneObject canvas) : base(canvas) { }
 
@@ -15,6 +27,10 @@ public class FinishPopup : UiElementBase
 
     public Image? Frontground => _frontground;
     public Button? BackButton => _back;
+    public Image? Flash => _flash;
+
+    /// <summary>The photo of this finish, while it is being written and after.</summary>
+    public CarPhoto? Photo => _photo;
 
     public override void Init()
     {
@@ -25,12 +41,65 @@ public class FinishPopup : UiElementBase
         _back.AddListener(OnBack);
         _pointButton = UiFind.Component<PointButton>(_page, "TuchButton");
         _pointButton.OnCkick += CarFuFu;
+        _flash = _page.Find("Flash")?.SceneObject.GetComponent<Image>();
         Hide();
     }
+
+    public override void Show()
+    {
+        base.Show();
+        // The photo is taken in the next frame, once the finish page has been laid out and drawn.
+        _photo = null;
+        _photoSeen = false;
+        _photoFrame = World.Time.FrameCount;
+    }
+
+    /// <summary>Photographs the painted car on the finish page; the flash waits until the photo is saved.</summary>
+    private void TakePhoto()
+    {
+        _photo = null;
+        if (!CarPhoto.Enabled || AppManager.GameManager.GetGameCarActiv() is not { } car) return;
+        // The driving car, wearing the design: the car on screen at the finish.
+        var body = car.AnimationCarObject;
+        var backdrop = (AppManager.UiManager.Get(Enumerators.Page.FINISH_PAGE) as UiElementBase)?.PageTransform?.Find("Backdrop")?.SceneObject;
+        if (body == null) return;
+        _photo = CarPhoto.Take(body, backdrop, car.Level, DateTime.Now, PhotoFolders.Photos());
+    }
+
+    public override void Update()
+    {
+        if (_photoFrame >= 0 && World.Time.FrameCount > _photoFrame)
+        {
+            _photoFrame = -1;
+            TakePhoto();
+        }
+        if (_photo is { IsDone: true } photo && !_photoSeen)
+        {
+            _photoSeen = true;
+            if (photo.File != null)
+            {
+                World.Scene.Log.Info($"Photo saved: {photo.File}");
+                _flashLeft = FlashSeconds;
+                AppManager.SoundManager.PlaySound(Enumerators.SoundCode.SHUTTER, false, 0.8f);
+            }
+            else World.Scene.Log.Warning($"No photo of the car was saved in {photo.Folder ?? "(no pictures folder)"}: {photo.Error}");
+        }
+        if (_flash == null) return;
+        if (_flashLeft > 0) _flashLeft = MathF.Max(0, _flashLeft - World.Time.UnscaledDeltaTime);
+        _flash.Color = new Color(1, 1, 1, FlashAlpha * _flashLeft / FlashSeconds);
+    }
+
+    private bool _photoSeen;
+    private long _photoFrame = -1;
 
     public override void Hide()
     {
         _page?.SceneObject.SetActive(false);
+        _photo = null;
+        _photoSeen = false;
+        _photoFrame = -1;
+        _flashLeft = 0;
+        if (_flash != null) _flash.Color = new Color(1, 1, 1, 0);
         if (_back != null) _back.Interactable = true;
         if (_frontground != null)
         {

@@ -110,4 +110,20 @@ internal static class UiSounds
             return filter.Low(osc.Next(hz * wobble), bright, 1.1) * env;
         });
     }
+
+    /// <summary>A toy camera taking a picture: the shutter's bright "click-clack" with a small knock under each half,
+    /// then a soft whirr as the film winds on.</summary>
+    public static Sound CameraShutter()
+    {
+        var rng = new Rng(23);
+        var click = Voices.BandNoise(rng, 0.03, _ => 3400, 2.2, t => Env.Perc(t, 0.0004, 0.005));
+        var clack = Voices.BandNoise(rng, 0.04, _ => 2400, 2.2, t => Env.Perc(t, 0.0004, 0.008));
+        var whirr = Voices.BandNoise(rng, 0.2, t => 1500 + 900 * t, 5, t => Env.Hump(t / 0.2));
+        return Sound.Silence(0.4)
+            .Mix(click)
+            .Mix(Voices.Thud(0.05, 900, 520, 0.01, 0.008), 0, 0.5)
+            .Mix(clack, 0.07)
+            .Mix(Voices.Thud(0.06, 700, 380, 0.012, 0.012), 0.07, 0.6)
+            .Mix(whirr, 0.15, 0.15);
+    }
 }

@@ -1,0 +1,52 @@
+namespace VantorProject;
+
+/// <summary>Photo names and the one way a photo is written: whole, under a name no other photo has.</summary>
+public static class PhotoFile
+{
+    /// <summary>"2026-12-26 10-31-05 CAR_3": the local date and time, and the car.</summary>
+    public static string BaseName(DateTime localTime, Enumerators.Level level) =>
+        localTime.ToString("yyyy-MM-dd HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture) + " " + Enumerators.Name(level);
+
+    /// <summary>Whether a file in the folder is a temporary one still being written (by this game or another copy).</summary>
+    public static bool IsTemporary(string fileName) => fileName.StartsWith('.') || fileName.EndsWith(".tmp", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Writes the bytes to a temporary file in the folder (made if missing), then gives it the first free name of
+    /// "base.png", "base (2).png", ...; an existing file is never replaced, so two copies of the game saving in the
+    /// same second both keep their photo. Returns the photo's path; an input error is passed on, and no temporary file
+    /// is left behind.
+    /// </summary>
+    public static string WriteNew(string folder, string baseName, ReadOnlySpan<byte> png)
+    {
+        Directory.CreateDirectory(folder);
+        var temp = Path.Combine(folder, $".{baseName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(png);
+                stream.Flush(flushToDisk: true);
+            }
+            for (var n = 1; n <= 1000; n++)
+            {
+                var name = Path.Combine(folder, n == 1 ? baseName + ".png" : $"{baseName} ({n}).png");
+                if (File.Exists(name)) continue;
+                try
+                {
+                    // Without overwrite the move fails if the name was taken in the meantime.
+                    File.Move(temp, name, overwrite: false);
+                    return name;
+                }
+                catch (IOException) when (File.Exists(name))
+                {
+                }
+            }
+            throw new IOException($"every name for {baseName} is taken in {folder}");
+        }
+        finally
+        {
+            try { if (File.Exists(temp)) File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+}
