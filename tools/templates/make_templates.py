@@ -12,6 +12,7 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
 from tplkit import *  # noqa: E402,F401,F403
 import under_templates  # noqa: E402
+import gallery_templates  # noqa: E402,F401
 
 
 # ---------------------------------------------------------------- the hint arrow
@@ -88,6 +89,8 @@ write("UI/Page/ChooseCarPage", obj("ChooseCarPage", {"stretch": True}, children=
         obj("Button_Last_Car", {"size": [170, 170]}, [image("Sprites/Garage/ArrowFrame", True), {"type": "Button"}],
             [obj("Arrow", {"size": [150, 150]}, [image("Sprites/Garage/ArrowRight")])])]),
     obj("Button_MainMenu", {"anchor": [0, 1], "pos": [85, -80], "size": [120, 120]}, [image("Sprites/Garage/ButtonBack", True), {"type": "Button"}]),
+    # The picture frame on the wall opens the wall of photos.
+    obj("Button_Gallery", {"anchor": [0, 1], "pos": [250, -78], "size": [150, 130]}, [image("Sprites/Gallery/FrameButton", True), {"type": "Button"}]),
 ]))
 
 

@@ -7,7 +7,7 @@ public static class Enumerators
 
     public enum Page { NONE = 0, LOADING_PAGE = 1, MAIN_MENU_PAGE = 2, CHOOSE_CAR_PAGE = 3, START_PAGE = 4, GAME_PAGE = 5, FINISH_PAGE = 6 }
 
-    public enum Popup { NONE = 0, BANNER_POPUP = 1, COLORS = 2, STICKER = 3, SUBSTITITION_DISC = 4, FINISH_POPUP = 5, PSI_POPUP = 6, DISPLAY_SCAN_POPUP = 7, GAS_POPUP = 8 }
+    public enum Popup { NONE = 0, BANNER_POPUP = 1, COLORS = 2, STICKER = 3, SUBSTITITION_DISC = 4, FINISH_POPUP = 5, PSI_POPUP = 6, DISPLAY_SCAN_POPUP = 7, GAS_POPUP = 8, GALLERY = 9 }
 
     public enum TypeGame { NONE = 0 }
 

@@ -13,7 +13,8 @@ public static class PhotoFile
     /// <summary>
     /// Writes the bytes to a temporary file in the folder (made if missing), then gives it the first free name of
     /// "base.png", "base (2).png", ...; an existing file is never replaced, so two copies of the game saving in the
-    /// same second both keep their photo. Returns the photo's path; an input error is passed on, and no temporary file
+    /// same second both keep their photo. The photo's name never shows part of a picture: it is empty for the moment
+    /// between taking the name and the rename. Returns the photo's path; an input error is passed on, and no temporary file
     /// is left behind.
     /// </summary>
     public static string WriteNew(string folder, string baseName, ReadOnlySpan<byte> png)
@@ -30,16 +31,18 @@ public static class PhotoFile
             for (var n = 1; n <= 1000; n++)
             {
                 var name = Path.Combine(folder, n == 1 ? baseName + ".png" : $"{baseName} ({n}).png");
-                if (File.Exists(name)) continue;
+                // The name is taken by creating it, which fails at once if it exists (also when another copy of the
+                // game creates it in the same instant); the whole picture then replaces the empty file in one rename.
                 try
                 {
-                    // Without overwrite the move fails if the name was taken in the meantime.
-                    File.Move(temp, name, overwrite: false);
-                    return name;
+                    using (new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
                 }
-                catch (IOException) when (File.Exists(name))
+                catch (IOException) when (File.Exists(name) || Directory.Exists(name))
                 {
+                    continue;
                 }
+                File.Move(temp, name, overwrite: true);
+                return name;
             }
             throw new IOException($"every name for {baseName} is taken in {folder}");
         }

@@ -55,6 +55,8 @@ public class ChooseCarPage : UiElementBase
         _nextCarAlt = UiFind.Button(_page, "Button_Next_Car_Alt");
         _lastCarAlt = UiFind.Button(_page, "Button_Last_Car_Alt");
         _back.AddListener(OnBack);
+        // The picture frame on the wall: the photos of finished cars. A garage without it still plays.
+        _page.Find("Button_Gallery")?.SceneObject.GetComponent<Button>()?.AddListener(OnGallery);
         _nextCar.AddListener(OnLastCar);
         _lastCar.AddListener(OnNextCar);
         _nextCarAlt.AddListener(OnLastCar);
@@ -146,6 +148,14 @@ public class ChooseCarPage : UiElementBase
     {
         AppManager.StateManager.ChangeApplicationState(Enumerators.AppState.MAIN);
         AppManager.SoundManager.PlaySound(Enumerators.SoundCode.CLICK_1, false, 0.5f);
+    }
+
+    /// <summary>Opens the wall of photos over the garage.</summary>
+    public void OnGallery()
+    {
+        if (_isMove) return;
+        AppManager.SoundManager.PlaySound(Enumerators.SoundCode.CLICK_1, false, 0.5f);
+        AppManager.UiManager.ShowPopup(Enumerators.Popup.GALLERY);
     }
 
     /// <summary>One step towards CAR_1.</summary>

@@ -157,5 +157,6 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
         ElementsPopup.Add(Enumerators.Popup.COLORS, new PalitraColor(canvas));
         ElementsPopup.Add(Enumerators.Popup.STICKER, new StikerPopup(canvas));
         ElementsPopup.Add(Enumerators.Popup.SUBSTITITION_DISC, new SubstitutionDiscPopup(canvas));
+        ElementsPopup.Add(Enumerators.Popup.GALLERY, new GalleryPopup(canvas));
     }
 }

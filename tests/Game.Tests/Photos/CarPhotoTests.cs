@@ -168,6 +168,69 @@ public class CarPhotoTests
         }
     }
 
+    public static TheoryData<string> Unwritable => new() { "a file where the folder should be", "a file where the pictures folder should be", "a read-only folder" };
+
+    [Theory]
+    [MemberData(nameof(Unwritable))]
+    public void A_folder_that_cannot_be_written_gives_one_line_no_flash_and_the_finish_goes_on(string how)
+    {
+        using var folder = new PhotoFolder();
+        switch (how)
+        {
+            case "a file where the folder should be":
+                Directory.CreateDirectory(folder.Pictures);
+                File.WriteAllBytes(folder.Photos, [1, 2, 3]);
+                break;
+            case "a file where the pictures folder should be":
+                Directory.CreateDirectory(folder.Root);
+                File.WriteAllBytes(folder.Pictures, [1, 2, 3]);
+                break;
+            default:
+                if (OperatingSystem.IsWindows() || !ReadOnlyHolds(folder.Root)) return; // the super-user writes anyway
+                Directory.CreateDirectory(folder.Photos);
+                File.SetUnixFileMode(folder.Photos, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                break;
+        }
+        var (d, _, _) = Design(Enumerators.Level.CAR_4);
+        var photo = WaitForPhoto(d);
+        Assert.Null(photo.File);
+        Assert.NotNull(photo.Error);
+        var lines = d.G.Scene.Log.Lines.Where(l => l.Text.StartsWith("No photo", StringComparison.Ordinal)).ToList();
+        Assert.Single(lines);
+        Assert.Contains(folder.Photos, lines[0].Text);
+        Assert.Equal(0, Popup.Flash!.Color.A);
+        Assert.Null(d.G.LastSound(Enumerators.SoundCode.SHUTTER));
+        // The finish goes on: Back drives the car off and the garage comes back.
+        d.G.Scene.Time.TimeScale = 1;
+        d.G.WaitOutTapGuard();
+        d.G.Host.Tap("CanvasPopup/FinishPopup/Button_Back/Button_Back");
+        d.G.Wait(2.6);
+        Assert.Equal(Enumerators.AppState.CHOOSE_CAR, d.G.State);
+        Assert.Equal([1, 2, 3], File.Exists(folder.Photos) ? File.ReadAllBytes(folder.Photos) : File.Exists(folder.Pictures) ? File.ReadAllBytes(folder.Pictures) : [1, 2, 3]);
+    }
+
+    /// <summary>Whether a read-only folder keeps this user out (not so for the super-user).</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static bool ReadOnlyHolds(string root)
+    {
+        var dir = Path.Combine(root, "probe");
+        Directory.CreateDirectory(dir);
+        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir, "x"), [1]);
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+        finally
+        {
+            File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
     /// <summary>The screen point at a fraction of a drawn quad (0..1 across and up its texture).</summary>
     private static Vector2 OnQuad(DrawCommand c, Vector2 f) => c.BottomLeft + f.X * (c.BottomRight - c.BottomLeft) + f.Y * (c.TopLeft - c.BottomLeft);
 
