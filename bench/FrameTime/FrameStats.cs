@@ -26,6 +26,9 @@ internal sealed class FrameStats
     /// <summary>The slowest of the frames from index <paramref name="from"/> (inclusive) to <paramref name="to"/>.</summary>
     public double Max(int from, int to) => _ms.Skip(from).Take(to - from).DefaultIfEmpty(double.NaN).Max();
 
+    /// <summary>How many frames took longer than <paramref name="ms"/>.</summary>
+    public int Over(double ms) => _ms.Count(v => v > ms);
+
     /// <summary>Index of the slowest frame.</summary>
     public int SlowestFrame => _ms.Count == 0 ? -1 : _ms.IndexOf(_ms.Max());
 

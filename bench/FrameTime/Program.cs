@@ -25,6 +25,10 @@ const string usage =
           whole playthroughs in a window by the playthrough driver (default CAR_1:1): the main menu, the three stages,
           the drive-off, back in the garage. Frame times of the whole run (the start-up frame apart), painting
           included. --pointer xdotool sends real X input into the window; --shots DIR saves a screenshot per stage.
+      TinyGarage.FrameTime photos [--scene finish|wall] [--photos N]
+          the photos of finished cars, headless 1280x720 with frames paced at 60 a second: finish = CAR_3 from Next
+          on its design stage until its photo is written (no frame may pass 33 ms); wall = the garage's wall opened
+          over N photos (default 500), first with no thumbnail cached, then with all cached. Temporary folders only.
       TinyGarage.FrameTime empty [--frames N]
           a bare Raylib-cs window that draws one frame: time to that frame and resident memory, for comparison.
           With --frames N it goes on clearing N frames at the display's rate and prints its processor time per
@@ -47,6 +51,7 @@ var mode = args[0];
 int? frames = null;
 var warmup = 0;
 var scene = "menu";
+var photoCount = 500;
 var rest = new List<string>();
 for (var i = 1; i < args.Length; i++)
 {
@@ -60,6 +65,13 @@ for (var i = 1; i < args.Length; i++)
         case "--warmup" when mode == "headless":
             if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out warmup))
                 return Fail("--warmup needs a number of frames, 0 or more");
+            break;
+        case "--scene" when mode == "photos":
+            if (i + 1 >= args.Length || args[++i] is not ("finish" or "wall")) return Fail("--scene is finish or wall");
+            scene = args[i];
+            break;
+        case "--photos" when mode == "photos":
+            if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out photoCount)) return Fail("--photos needs a number");
             break;
         case "--scene" when mode == "headless":
             if (i + 1 >= args.Length || args[++i] is not ("menu" or "rollin" or "drag" or "gauge")) return Fail("--scene is menu, rollin, drag or gauge");
@@ -84,6 +96,7 @@ try
     return mode switch
     {
         "headless" => Headless.Run(root, scene, frames, warmup),
+        "photos" => Photos.Run(root, scene == "menu" ? "finish" : scene, photoCount),
         "window" => Window.Run(root, frames ?? 600, rest),
         "levels" => Levels.Run(root, frames ?? 20, rest),
         "playthrough" => PlaythroughRun.Run(root, rest),
@@ -92,7 +105,7 @@ try
         _ => Fail($"unknown mode \"{mode}\""),
     };
 }
-catch (Exception e) when (mode == "headless")
+catch (Exception e) when (mode is "headless" or "photos")
 {
     // A component that throws during a headless frame stops the run; say which and where.
     Console.Error.WriteLine($"the game failed during the run: {e}");

@@ -99,13 +99,13 @@ public sealed class LoaderTests : IDisposable
     }
 
     [Fact]
-    public void The_sounds_folder_gives_the_twenty_three_clips_in_sound_code_order()
+    public void The_sounds_folder_gives_the_twenty_four_clips_in_sound_code_order()
     {
         SceneOver(Content.Root);
 
         _loader.GetAllSoundsInFolder("Sounds", out var clips);
 
-        Assert.Equal(23, clips.Length);
+        Assert.Equal(24, clips.Length);
         for (var code = 0; code < clips.Length; code++)
         {
             Assert.NotNull(clips[code]);

@@ -90,6 +90,8 @@ public sealed class PictureComposer
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    // Optimised from the first call: a photo is taken once a level, too seldom for the runtime to warm these loops up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void Draw(Layer layer, Vector4[] acc, Dictionary<Texture2D, Color32[]> read)
     {
         var texels = Pixels(layer.Texture, read);
@@ -131,6 +133,7 @@ public sealed class PictureComposer
     }
 
     /// <summary>Bilinear sample of premultiplied colour at normalised texture coordinates, edges clamped.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Sample(Texture2D t, Color32[] px, float u, float v)
     {
         int w = t.Width, h = t.Height;

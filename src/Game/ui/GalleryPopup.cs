@@ -136,16 +136,25 @@ public class GalleryPopup : UiElementBase
             return;
         }
         loaded.Enqueue(new Loaded(-1, list, null, null));
-        for (var i = 0; i < list.Count && !cancel.IsCancellationRequested; i++)
+        // A few photos at once (newest first), leaving cores for the game's own frame.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4), CancellationToken = cancel };
+        try
         {
-            try
+            Parallel.For(0, list.Count, options, i =>
             {
-                loaded.Enqueue(new Loaded(i, null, PhotoLibrary.Thumbnail(list[i], cache), null));
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                loaded.Enqueue(new Loaded(i, null, null, e.Message));
-            }
+                try
+                {
+                    loaded.Enqueue(new Loaded(i, null, PhotoLibrary.Thumbnail(list[i], cache), null));
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+                {
+                    loaded.Enqueue(new Loaded(i, null, null, e.Message));
+                }
+            });
+        }
+        catch (OperationCanceledException)
+        {
+            // The wall was closed.
         }
     }
 
