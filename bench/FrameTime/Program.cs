@@ -41,15 +41,6 @@ const string usage =
           and issuing the draw list, without the wait for the screen. Other options go to the host (e.g. --no-audio).
     """;
 
-// The levels played to their finish take photos: they go to a temporary folder, never the user's pictures.
-var pictures = Path.Combine(Path.GetTempPath(), $"tinygarage-frametime-pictures-{Environment.ProcessId}");
-Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", pictures);
-AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-{
-    try { if (Directory.Exists(pictures)) Directory.Delete(pictures, recursive: true); }
-    catch (IOException) { }
-};
-
 if (args.Length == 0 || args[0] is "--help" or "-h" or "help")
 {
     Console.WriteLine(usage);
