@@ -24,11 +24,12 @@ public sealed class DesignWindow
 {
     private readonly StringBuilder _script = new();
 
-    public DesignWindow(string car, string folder)
+    public DesignWindow(string car, string folder, IReadOnlyDictionary<string, string>? environment = null)
     {
         Folder = folder;
         Directory.CreateDirectory(folder);
         _script.AppendLine("set -u");
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) _script.AppendLine($"export {key}='{value}'");
         _script.AppendLine($"dotnet '{GameWindow.AppDll}' --no-audio --design {car} > '{Path.Combine(folder, "game.log")}' 2>&1 &");
         _script.AppendLine("GAME=$!");
         // Wait for the window, then for the roll-in and the jump to the design stage.
@@ -61,6 +62,15 @@ public sealed class DesignWindow
             _script.AppendLine($"xdotool mousemove {x0 + (x1 - x0) * i / steps} {y0 + (y1 - y0) * i / steps} sleep 0.03");
         _script.AppendLine("xdotool mouseup 1");
         return this;
+    }
+
+    /// <summary>Waits (at most <paramref name="seconds"/>) until a file matching the pattern exists, then at once takes a
+    /// screenshot: for what shows only for a moment after something is written.</summary>
+    public DesignWindow ShotWhenFile(string folder, string pattern, string name, double seconds)
+    {
+        var tries = (int)(seconds / 0.02);
+        _script.AppendLine($"for i in $(seq 1 {tries}); do ls '{folder}'/{pattern} >/dev/null 2>&1 && break; sleep 0.02; done");
+        return Shot(name);
     }
 
     public DesignWindow Shot(string name)
