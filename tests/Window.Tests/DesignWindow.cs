@@ -64,13 +64,25 @@ public sealed class DesignWindow
         return this;
     }
 
-    /// <summary>Waits (at most <paramref name="seconds"/>) until a file matching the pattern exists, then at once takes a
-    /// screenshot: for what shows only for a moment after something is written.</summary>
-    public DesignWindow ShotWhenFile(string folder, string pattern, string name, double seconds)
+    /// <summary>Waits (at most <paramref name="seconds"/>) until a file matching the pattern exists, then after
+    /// <paramref name="after"/> seconds takes a screenshot: for what shows only for a moment after something is written.</summary>
+    public DesignWindow ShotWhenFile(string folder, string pattern, string name, double seconds, double after = 0)
     {
         var tries = (int)(seconds / 0.02);
         _script.AppendLine($"for i in $(seq 1 {tries}); do ls '{folder}'/{pattern} >/dev/null 2>&1 && break; sleep 0.02; done");
-        return Shot(name);
+        if (after > 0) Wait(after);
+        // When the file was seen and when the screenshot was done, for judging what the screenshot could show.
+        _script.AppendLine($"T0=$(date +%s.%N)");
+        Shot(name);
+        _script.AppendLine($"echo \"$T0 $(date +%s.%N)\" > '{Path.Combine(Folder, name + ".times")}'");
+        return this;
+    }
+
+    /// <summary>Seconds from seeing the file to the end of the screenshot taken by <see cref="ShotWhenFile"/>.</summary>
+    public double GrabSeconds(string name)
+    {
+        var parts = File.ReadAllText(Path.Combine(Folder, name + ".times")).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return double.Parse(parts[1], CultureInfo.InvariantCulture) - double.Parse(parts[0], CultureInfo.InvariantCulture);
     }
 
     public DesignWindow Shot(string name)

@@ -68,6 +68,7 @@ public class Main : Component, IApplicationQuitListener, IApplicationPauseListen
         _isThisObject = false;
         Instance = null;
         AppManager.Reset();
+        CarPhoto.ForgetLeftBehind();
         World.Reset();
         Settings.ResetToDefaults();
     }

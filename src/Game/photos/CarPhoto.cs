@@ -97,6 +97,41 @@ public sealed class CarPhoto
         return RectF.FromMinMax((b.Min - centre) / k + Screen.ReferenceSize / 2, (b.Max - centre) / k + Screen.ReferenceSize / 2);
     }
 
+    // Photos still being written when their finish page was left, whose outcome is yet to be logged.
+    private static readonly List<CarPhoto> LeftBehind = new();
+
+    /// <summary>Keeps a photo whose page has gone, so that its outcome is still logged (see <see cref="ReportLeftBehind"/>).</summary>
+    public static void Leave(CarPhoto photo)
+    {
+        if (!photo.IsDone) LeftBehind.Add(photo);
+        else photo.Report();
+    }
+
+    /// <summary>Logs the photos left behind that are done now; called every frame on the game's thread.</summary>
+    public static void ReportLeftBehind()
+    {
+        for (var i = LeftBehind.Count - 1; i >= 0; i--)
+        {
+            if (!LeftBehind[i].IsDone) continue;
+            LeftBehind[i].Report();
+            LeftBehind.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Drops the photos left behind by an earlier game (tests start many in one process).</summary>
+    internal static void ForgetLeftBehind() => LeftBehind.Clear();
+
+    private bool _reported;
+
+    /// <summary>One log line, once: where the photo went, or why there is none. Game thread only.</summary>
+    public void Report()
+    {
+        if (_reported || !IsDone) return;
+        _reported = true;
+        if (File != null) World.Scene.Log.Info($"Photo saved: {File}");
+        else World.Scene.Log.Warning($"No photo of the car was saved in {Folder ?? "(no pictures folder)"}: {Error}");
+    }
+
     private void Write()
     {
         try

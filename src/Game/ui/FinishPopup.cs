@@ -8,8 +8,9 @@ namespace VantorProject;
 /// </summary>
 public class FinishPopup : UiElementBase
 {
-    /// <summary>Real seconds the flash takes to fade.</summary>
-    public const float FlashSeconds = 0.45f;
+    /// <summary>Real seconds the flash lasts: it stays white for <see cref="FlashHoldSeconds"/>, then fades.</summary>
+    public const float FlashSeconds = 0.8f;
+    public const float FlashHoldSeconds = 0.25f;
 
     /// <summary>The flash's first whiteness.</summary>
     public const float FlashAlpha = 0.9f;
@@ -76,17 +77,16 @@ public class FinishPopup : UiElementBase
         if (_photo is { IsDone: true } photo && !_photoSeen)
         {
             _photoSeen = true;
+            photo.Report();
             if (photo.File != null)
             {
-                World.Scene.Log.Info($"Photo saved: {photo.File}");
                 _flashLeft = FlashSeconds;
                 AppManager.SoundManager.PlaySound(Enumerators.SoundCode.SHUTTER, false, 0.8f);
             }
-            else World.Scene.Log.Warning($"No photo of the car was saved in {photo.Folder ?? "(no pictures folder)"}: {photo.Error}");
         }
         if (_flash == null) return;
         if (_flashLeft > 0) _flashLeft = MathF.Max(0, _flashLeft - World.Time.UnscaledDeltaTime);
-        _flash.Color = new Color(1, 1, 1, FlashAlpha * _flashLeft / FlashSeconds);
+        _flash.Color = new Color(1, 1, 1, FlashAlpha * MathF.Min(1, _flashLeft / (FlashSeconds - FlashHoldSeconds)));
     }
 
     private bool _photoSeen;
@@ -95,6 +95,8 @@ public class FinishPopup : UiElementBase
     public override void Hide()
     {
         _page?.SceneObject.SetActive(false);
+        // A photo still being written when the page goes is written all the same, and its outcome logged.
+        if (_photo != null) CarPhoto.Leave(_photo);
         _photo = null;
         _photoSeen = false;
         _photoFrame = -1;

@@ -39,6 +39,13 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
 
     public void FixedUpdate() { }
 
+    public override void Update()
+    {
+        // A finished car's photo may still be on its way to the disk after its page has gone.
+        CarPhoto.ReportLeftBehind();
+        base.Update();
+    }
+
     /// <summary>Elements without which a child would be stuck: the game ends if one of them cannot be built.</summary>
     private static readonly string[] Essential =
     {
