@@ -13,7 +13,7 @@ namespace VantorProject;
 public sealed class CarPhoto
 {
     /// <summary>Whether finished cars are photographed at all: the parents' setting.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled => Settings.Current.Photos;
 
     /// <summary>Play-area units of backdrop kept around the car.</summary>
     public const float Margin = 24f;

@@ -55,8 +55,15 @@ public class ChooseCarPage : UiElementBase
         _nextCarAlt = UiFind.Button(_page, "Button_Next_Car_Alt");
         _lastCarAlt = UiFind.Button(_page, "Button_Last_Car_Alt");
         _back.AddListener(OnBack);
-        // The picture frame on the wall: the photos of finished cars. A garage without it still plays.
-        _page.Find("Button_Gallery")?.SceneObject.GetComponent<Button>()?.AddListener(OnGallery);
+        // The picture frame on the wall: the photos of finished cars, shown while the parents have photos on. A
+        // garage without it still plays.
+        _gallery = _page.Find("Button_Gallery")?.SceneObject;
+        _gallery?.GetComponent<Button>()?.AddListener(OnGallery);
+        Settings.Current.Changed += key =>
+        {
+            if (key == Settings.PhotosKey) ShowGalleryFrame();
+        };
+        ShowGalleryFrame();
         _nextCar.AddListener(OnLastCar);
         _lastCar.AddListener(OnNextCar);
         _nextCarAlt.AddListener(OnLastCar);
@@ -128,6 +135,7 @@ public class ChooseCarPage : UiElementBase
 
     public override void Show()
     {
+        ShowGalleryFrame();
         foreach (var car in _levels.Values) car.IsActiv = false;
         SnapToTarget();
         _page?.SceneObject.SetActive(true);
@@ -149,6 +157,13 @@ public class ChooseCarPage : UiElementBase
         AppManager.StateManager.ChangeApplicationState(Enumerators.AppState.MAIN);
         AppManager.SoundManager.PlaySound(Enumerators.SoundCode.CLICK_1, false, 0.5f);
     }
+
+    private SceneObject? _gallery;
+
+    /// <summary>Whether the picture frame that opens the wall of photos is on the garage wall.</summary>
+    public bool GalleryFrameShown => _gallery?.ActiveSelf ?? false;
+
+    private void ShowGalleryFrame() => _gallery?.SetActive(Settings.Current.Photos);
 
     /// <summary>Opens the wall of photos over the garage.</summary>
     public void OnGallery()

@@ -12,9 +12,10 @@ public class CarPhotoTests
     public static TheoryData<Enumerators.Level> Cars => new(Enumerators.All<Enumerators.Level>());
 
     /// <summary>Paints a stroke, rubs a sticker over the body, picks a disc and goes on to the finish.</summary>
-    private static (DesignStage D, Color32[] Designed, Vector2 Stroke) Design(Enumerators.Level level, int width = 1280, int height = 720)
+    private static (DesignStage D, Color32[] Designed, Vector2 Stroke) Design(Enumerators.Level level, int width = 1280, int height = 720, bool photos = true)
     {
         var d = DesignStage.Enter(level, width, height);
+        Settings.Current.SetPhotos(photos);
         var mid = d.MiddleOfBody();
         d.TapTool(Enumerators.ToolsThird.PAINTING);
         d.TapColour(5);
@@ -150,21 +151,24 @@ public class CarPhotoTests
     }
 
     [Fact]
-    public void With_photos_turned_off_no_photo_and_no_flash()
+    public void With_photos_turned_off_by_the_parents_no_photo_no_flash_and_no_frame_in_the_garage()
     {
         using var folder = new PhotoFolder();
-        CarPhoto.Enabled = false;
+        var (d, _, _) = Design(Enumerators.Level.CAR_1, photos: false);
         try
         {
-            var (d, _, _) = Design(Enumerators.Level.CAR_1);
             d.G.Host.Run(1);
             Assert.Null(Popup.Photo);
             Assert.Equal(0, Popup.Flash!.Color.A);
             Assert.Empty(folder.Files());
+            Assert.False(d.G.Carousel.GalleryFrameShown);
+            // Turned on again in the parents' panel: the frame is back on the garage wall.
+            Settings.Current.SetPhotos(true);
+            Assert.True(d.G.Carousel.GalleryFrameShown);
         }
         finally
         {
-            CarPhoto.Enabled = true;
+            Settings.Current.SetPhotos(true);
         }
     }
 
