@@ -57,7 +57,13 @@ public class GalleryPopup : UiElementBase
     public int LeftOff { get; private set; }
 
     /// <summary>Whether the folder has been read and every thumbnail made (or found broken).</summary>
-    public bool IsLoaded => _work is { IsCompleted: true } && _loaded is { IsEmpty: true } && _listed;
+    public bool IsLoaded => _work is { IsCompleted: true } && _loaded is { IsEmpty: true } && _listed && _toHang.Count == 0;
+
+    /// <summary>Frames hung on the wall in one frame at most.</summary>
+    public const int HungPerFrame = 20;
+
+    // Photos listed whose frames are not on the wall yet.
+    private readonly Queue<(int Number, PhotoEntry Entry)> _toHang = new();
 
     public ScrollRect? Scroll => _scroll;
     public bool IsLargeShown => _large?.ActiveSelf ?? false;
@@ -112,6 +118,7 @@ public class GalleryPopup : UiElementBase
         _loaded = null;
         _work = null;
         _listed = false;
+        _toHang.Clear();
         LeftOff = 0;
         foreach (var slot in _slots) World.Destroy(slot.Object);
         _slots.Clear();
@@ -160,7 +167,8 @@ public class GalleryPopup : UiElementBase
 
     public override void Update()
     {
-        if (_loaded is { } queue)
+        if (_toHang.Count > 0) HangSome();
+        else if (_loaded is { } queue)
         {
             var made = 0;
             while (made < TexturesPerFrame && queue.TryDequeue(out var item))
@@ -168,7 +176,9 @@ public class GalleryPopup : UiElementBase
                 if (item.List != null)
                 {
                     _listed = true;
-                    Hang(item.List);
+                    for (var i = 0; i < item.List.Count; i++) _toHang.Enqueue((i, item.List[i]));
+                    // The thumbnails wait in the queue until every frame is up.
+                    break;
                 }
                 var slot = item.Index >= 0 ? _slots.FindIndex(s => s.Number == item.Index) : -1;
                 if (item.Error != null)
@@ -200,20 +210,25 @@ public class GalleryPopup : UiElementBase
         if (Reported.Add(file + "|" + why)) World.Scene.Log.Warning($"Photo {file} is left off the wall: {why}");
     }
 
-    /// <summary>Hangs an empty frame for every photo, newest at the top left, column by column.</summary>
-    private void Hang(IReadOnlyList<PhotoEntry> photos)
+    /// <summary>Hangs empty frames for the next photos, newest at the top left, column by column; a few each frame,
+    /// so that a wall of sixty does not hold one frame up.</summary>
+    private void HangSome()
     {
-        if (_list == null || _photoTemplate == null) return;
-        for (var i = 0; i < photos.Count; i++)
+        if (_list == null || _photoTemplate == null)
+        {
+            _toHang.Clear();
+            return;
+        }
+        for (var k = 0; k < HungPerFrame && _toHang.TryDequeue(out var next); k++)
         {
             var o = World.Instantiate(_photoTemplate, _list);
-            o.Name = "Photo_" + i;
-            var number = i;
+            o.Name = "Photo_" + next.Number;
+            var number = next.Number;
             o.GetComponent<Button>()!.AddListener(() => OpenLarge(_slots.FindIndex(s => s.Number == number)));
-            _slots.Add(new Slot(number, o, UiFind.Component<Image>(o.Transform, "Photo"), photos[i], null));
+            _slots.Add(new Slot(number, o, UiFind.Component<Image>(o.Transform, "Photo"), next.Entry, null));
         }
         Arrange();
-        if (_scroll != null) _scroll.HorizontalNormalizedPosition = 0;
+        if (_scroll != null && _toHang.Count == 0) _scroll.HorizontalNormalizedPosition = 0;
     }
 
     /// <summary>A photo that cannot be shown leaves no empty frame: the ones after it close up.</summary>
