@@ -92,6 +92,36 @@ public static class PhotoLibrary
         }
     }
 
+    /// <summary>Thumbnails kept at most before those of photos no longer on the wall are removed.</summary>
+    public const int MaxThumbnails = 3 * MaxShown;
+
+    /// <summary>
+    /// Keeps the thumbnail cache bounded: once it holds more than <see cref="MaxThumbnails"/> files, the thumbnails of
+    /// photos not among <paramref name="shown"/> (renamed, deleted or pushed off the wall by newer ones) are removed.
+    /// Only the cache's own files are touched; a file that cannot be removed is left.
+    /// </summary>
+    public static int TidyThumbnails(string? cacheFolder, IReadOnlyList<PhotoEntry> shown)
+    {
+        if (cacheFolder == null || !Directory.Exists(cacheFolder)) return 0;
+        string[] files;
+        try { files = Directory.GetFiles(cacheFolder, "*.png"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        if (files.Length <= MaxThumbnails) return 0;
+        var keep = shown.Select(p => ThumbnailFile(cacheFolder, p)).ToHashSet(StringComparer.Ordinal);
+        var removed = 0;
+        foreach (var f in files)
+        {
+            if (keep.Contains(f)) continue;
+            try
+            {
+                File.Delete(f);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return removed;
+    }
+
     /// <summary>A photo decoded to be shown large.</summary>
     public static PngPixels Large(PhotoEntry photo) => PngPicture.Read(photo.File, LargeWidth, LargeHeight);
 }

@@ -143,6 +143,7 @@ public class GalleryPopup : UiElementBase
             return;
         }
         loaded.Enqueue(new Loaded(-1, list, null, null));
+        PhotoLibrary.TidyThumbnails(cache, list);
         // A few photos at once (newest first), leaving cores for the game's own frame.
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4), CancellationToken = cancel };
         try

@@ -55,6 +55,27 @@ public class ThumbnailTests
     }
 
     [Fact]
+    public void The_thumbnail_cache_keeps_those_on_the_wall_once_it_grows_past_its_bound_and_never_touches_a_photo()
+    {
+        using var folder = new PhotoFolder();
+        var cache = Path.Combine(folder.Root, "cache");
+        for (var i = 0; i < 5; i++) TestPhotos.Add(folder.Photos, $"p{i}.png", Day.AddMinutes(i));
+        var shown = PhotoLibrary.List(folder.Photos);
+        foreach (var p in shown) PhotoLibrary.Thumbnail(p, cache);
+        // Thumbnails of photos long gone.
+        for (var i = 0; i < PhotoLibrary.MaxThumbnails; i++) File.WriteAllBytes(Path.Combine(cache, $"gone{i}.png"), [1]);
+        File.WriteAllText(Path.Combine(cache, "notes.txt"), "not a thumbnail");
+
+        Assert.Equal(PhotoLibrary.MaxThumbnails, PhotoLibrary.TidyThumbnails(cache, shown));
+        Assert.All(shown, p => Assert.True(PhotoLibrary.IsCached(p, cache)));
+        Assert.True(File.Exists(Path.Combine(cache, "notes.txt")));
+        Assert.Equal(5, folder.Files().Length);
+        // Under the bound nothing goes.
+        File.WriteAllBytes(Path.Combine(cache, "gone.png"), [1]);
+        Assert.Equal(0, PhotoLibrary.TidyThumbnails(cache, shown));
+    }
+
+    [Fact]
     public void A_large_photo_is_made_small_keeping_its_shape()
     {
         using var folder = new PhotoFolder();
