@@ -81,4 +81,47 @@ public class DesignWindowTests
         Assert.True(swirl >= 6, $"the purple and pink swirl disc is on the front wheel ({swirl} of {ring.Length} points)");
         Assert.True(GameWindow.Difference(w.Png("discs.png"), w.Png("disc_chosen.png"), new SKRectI(370, 460, 450, 535)) > 30, "the wheel's disc changed");
     }
+
+    /// <summary>Pixels of the area that differ by more than a little between two screenshots.</summary>
+    private static int ChangedPixels(string a, string b, SKRectI area)
+    {
+        using var ba = SKBitmap.Decode(a);
+        using var bb = SKBitmap.Decode(b);
+        var n = 0;
+        for (var y = area.Top; y < area.Bottom; y++)
+            for (var x = area.Left; x < area.Right; x++)
+            {
+                var p = ba.GetPixel(x, y);
+                var q = bb.GetPixel(x, y);
+                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 60) n++;
+            }
+        return n;
+    }
+
+    [XPointerFact]
+    public void Taps_and_a_drag_beside_the_car_leave_it_unpainted_and_a_stroke_coming_onto_it_paints_only_on_it()
+    {
+        var w = new DesignWindow(Car, Folder("beside"))
+            .Wait(14)
+            .Tap(420, 635).Wait(1.2)
+            .Tap(640, 95).Wait(0.5)            // the deep red
+            .Rub(430, 430, 830, 440, 24).Wait(0.6).Shot("stroke.png")
+            .Tap(40, 470).Wait(0.3)            // on the workshop wall, far left of the car
+            .Tap(150, 470).Wait(0.3)
+            .Rub(60, 380, 160, 540, 12).Wait(0.6).Shot("beside.png")
+            .Rub(60, 455, 560, 455, 30).Wait(0.6).Shot("onto.png");
+        var output = w.Run();
+        foreach (var shot in new[] { "stroke.png", "beside.png", "onto.png" })
+            Assert.True(File.Exists(w.Png(shot)), $"no {shot}:\n{output}");
+
+        // The car's left part, from its rear bumper to past the rear wheel: untouched by the taps and the drag beside it.
+        var left = new SKRectI(180, 320, 480, 560);
+        var beside = ChangedPixels(w.Png("stroke.png"), w.Png("beside.png"), left);
+        Assert.True(beside < 40, $"the taps and the drag beside the car changed {beside} pixels of its left part");
+        // A stroke from the wall onto the body paints the body, and nothing of the wall it crossed.
+        var onto = ChangedPixels(w.Png("beside.png"), w.Png("onto.png"), new SKRectI(262, 430, 560, 480));
+        var wall = ChangedPixels(w.Png("beside.png"), w.Png("onto.png"), new SKRectI(0, 430, 180, 480));
+        Assert.True(onto > 800, $"the stroke onto the car painted {onto} pixels of it");
+        Assert.True(wall < 40, $"the wall the stroke crossed changed {wall} pixels");
+    }
 }
