@@ -89,24 +89,9 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
                 }
                 break;
             case Enumerators.Tools.RAG:
-                if (_image.Color.A > 0.3f)
-                {
-                    var c = _image.Color;
-                    _image.Color = c.WithAlpha(c.A - 0.1f);
-                    if (_particleSystem is { } dust && (dust.IsStopped || dust.IsPaused))
-                    {
-                        dust.Play();
-                        AppManager.SoundManager.PlaySound(Enumerators.SoundCode.USE_RAG, false, 0.8f);
-                    }
-                }
-                else
-                {
-                    IsRepair = true;
-                    _image.Color = _image.Color.WithAlpha(0);
-                    _qestObject?.Complicting();
-                    _particleSystem2?.Play();
-                    FinishCheck();
-                }
+                Wipe();
+                _rubbedFrom = Scene.Events.PointerPosition;
+                _rubbing = true;
                 break;
             case Enumerators.Tools.GPL:
                 Timers.StopTimer(goUseGPL);
@@ -129,8 +114,60 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
         }
     }
 
+    // A rag rubbed to and fro on the dirt wipes it as well as one drawn across it: every stretch of rubbing this long
+    // (in play-area units) counts as one more wipe.
+    public const float RubPerWipe = 60f;
+    private bool _rubbing;
+    private Vector2 _rubbedFrom;
+    private float _rubbed;
+
+    /// <summary>One wipe of the rag: the dirt fades a step, and is gone once faint.</summary>
+    private void Wipe()
+    {
+        if (_image == null) return;
+        if (_image.Color.A > 0.3f)
+        {
+            var c = _image.Color;
+            _image.Color = c.WithAlpha(c.A - 0.1f);
+            if (_particleSystem is { } dust && (dust.IsStopped || dust.IsPaused))
+            {
+                dust.Play();
+                AppManager.SoundManager.PlaySound(Enumerators.SoundCode.USE_RAG, false, 0.8f);
+            }
+        }
+        else
+        {
+            IsRepair = true;
+            _rubbing = false;
+            _image.Color = _image.Color.WithAlpha(0);
+            _qestObject?.Complicting();
+            _particleSystem2?.Play();
+            FinishCheck();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!_rubbing) return;
+        var events = Scene.Events;
+        if (IsRepair || !events.PointerHeld || AppManager.GameManager.Get().SelecTool != Enumerators.Tools.RAG || AppManager.QuestManager.isWorking)
+        {
+            _rubbing = false;
+            return;
+        }
+        var scale = Scene.Screen.CanvasScale;
+        _rubbed += Vector2.Distance(events.PointerPosition, _rubbedFrom) / (scale > 0 ? scale : 1f);
+        _rubbedFrom = events.PointerPosition;
+        while (_rubbed >= RubPerWipe && !IsRepair)
+        {
+            _rubbed -= RubPerWipe;
+            Wipe();
+        }
+    }
+
     public void OnPointerExit(PointerEventData e)
     {
+        _rubbing = false;
         switch (_tools)
         {
             case Enumerators.Tools.MOLOTOK:

@@ -85,6 +85,30 @@ public class FirstToolEdgeTests
     }
 
     [Theory]
+    [InlineData(Enumerators.Level.CAR_1)]
+    [InlineData(Enumerators.Level.CAR_6)]
+    public void A_rag_rubbed_to_and_fro_on_the_dirt_without_leaving_it_wipes_it_off(Enumerators.Level level)
+    {
+        var s = new FirstStage(level);
+        var dirt = s.Target(Tool.RAG);
+        s.Press(Tool.RAG);
+        s.MoveOnto(dirt);
+        var at = s.At(dirt);
+        // Small strokes, well inside the dirt's zone, as a small hand rubs.
+        for (var i = 0; i < 40 && !dirt.IsRepair; i++) s.MoveTo(at + new Vector2(i % 2 == 0 ? 20 : -20, 0), 2);
+        Assert.True(dirt.IsRepair, $"after rubbing, the dirt is at alpha {dirt._image!.Color.A:0.00}");
+        Assert.Equal(0f, dirt._image!.Color.A);
+        // Holding the rag still on the next dirt wipes nothing.
+        var next = s.Target(Tool.RAG, 1);
+        s.MoveOnto(next);
+        var once = next._image!.Color.A;
+        s.Wait(1.0);
+        Assert.Equal(once, next._image.Color.A);
+        s.Lift();
+        AssertAllHome(s);
+    }
+
+    [Theory]
     [InlineData(Tool.MOLOTOK)]
     [InlineData(Tool.PUMP)]
     [InlineData(Tool.GAS)]
