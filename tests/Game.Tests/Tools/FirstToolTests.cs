@@ -103,7 +103,7 @@ public class FirstToolTests
     }
 
     [Fact]
-    public void The_rag_counts_each_entry_and_rubbing_inside_the_dirt_does_nothing_more()
+    public void The_rag_wipes_on_each_entry_and_for_each_stretch_rubbed_inside_the_dirt()
     {
         var dirt = _s.Target(Tool.RAG);
         _s.Press(Tool.RAG);
@@ -111,20 +111,23 @@ public class FirstToolTests
         Assert.Equal(0.9f, Dirt(dirt), 4);
         Assert.True(dirt.Particles!.IsPlaying); // dust while wiping
 
+        // Rubbing to and fro inside: about 277 units of rubbing after the way in from the zone's edge, four or five
+        // wipes of 60 units.
         var at = _s.At(dirt);
-        for (var i = 0; i < 20; i++) _s.Host.MoveTo(at + new Vector2(i % 2 == 0 ? 25 : -25, 10));
-        Assert.Equal(0.9f, Dirt(dirt), 4);
+        for (var i = 0; i < 6; i++) _s.Host.MoveTo(at + new Vector2(i % 2 == 0 ? 25 : -25, 10));
+        Assert.InRange(Dirt(dirt), 0.3999f, 0.50001f);
+        Assert.False(dirt.IsRepair);
 
-        for (var pass = 2; pass <= 7; pass++)
+        // Coming onto it again wipes once more, besides what the way out and back rubbed.
+        var before = Dirt(dirt);
+        _s.MoveTo(at + new Vector2(0, 150), 2);
+        _s.MoveOnto(dirt);
+        Assert.True(Dirt(dirt) <= before - 0.1f + 1e-4f, $"from {before:0.00} to {Dirt(dirt):0.00}");
+        for (var pass = 0; pass < 8 && !dirt.IsRepair; pass++)
         {
             _s.MoveTo(at + new Vector2(0, 150), 2);
             _s.MoveOnto(dirt);
         }
-        Assert.InRange(Dirt(dirt), 0.2999f, 0.30001f);
-        Assert.False(dirt.IsRepair);
-
-        _s.MoveTo(at + new Vector2(0, 150), 2);
-        _s.MoveOnto(dirt);
         Assert.True(dirt.IsRepair);
         Assert.Equal(0f, Dirt(dirt));
         Assert.True(dirt.Particles2!.IsPlaying); // sparkles when clean
