@@ -73,6 +73,8 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
                 AppManager.QuestManager.isWorking = true;
                 _clickTool.IsStopCursor = true;
                 if (_clickTool.Image != null) _clickTool.Image.Enabled = false;
+                // The bolt at work needs no arrow over the wrench turning it.
+                _qestObject?.Hide();
                 _animator?.SetBool("IsActiv", true);
                 AppManager.TimerManager.AddTimer(StopAnimationWrench, Array.Empty<object>(), 2.3f);
                 break;

@@ -264,6 +264,8 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
             if (_clickTool.Image != null) _clickTool.Image.Enabled = false;
         }
         _animator?.SetBool("isActiv", true);
+        // The point at work needs no arrow over the gun greasing it.
+        _qestObject?.Hide();
         if (_gamepage?._back != null) _gamepage._back.Interactable = false;
         if (!Timers.FindTimer(StopAnimation)) Timers.AddTimer(StopAnimation, Array.Empty<object>(), 2f);
     }

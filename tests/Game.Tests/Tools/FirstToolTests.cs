@@ -157,6 +157,7 @@ public class FirstToolTests
         _s.MoveOnto(_s.Target(Tool.GPL));
         _s.Wait(0.3);
         Assert.False(gun.Image!.Enabled);
+        Assert.False(_s.Target(Tool.GPL).Quest!.Arrow!.SceneObject.ActiveSelf, "the point at work still has its arrow over the gun");
         _s.Lift();
         Assert.Same(_s.Cursor, gun.Transform.Parent);
         Assert.Equal(new Vector3(0.8f), gun.Transform.LocalScale);

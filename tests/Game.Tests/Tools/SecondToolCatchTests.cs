@@ -70,6 +70,7 @@ public class SecondToolCatchTests
         }
         Assert.True(AppManager.QuestManager.isWorking, "the caught wrench does not turn the bolt under the finger");
         Assert.False(wrench.Image.Enabled);
+        Assert.False(bolts[1].Quest!.Arrow!.SceneObject.ActiveSelf, "the bolt at work still has its arrow over the wrench");
         s.Host.Release();
         s.G.Wait(2.35);
         Assert.True(bolts[1].IsRepair);
