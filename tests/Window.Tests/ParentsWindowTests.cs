@@ -12,7 +12,7 @@ public class ParentsWindowTests
 {
     // Where the controls are in a 1280x720 window (origin top-left), as the templates place them.
     private const int PlayX = 640, PlayY = 422;
-    private const int GateX = 1180, GateY = 90;
+    private const int GateX = 1175, GateY = 100;
     private const int DoneX = 1140, DoneY = 95;
     private const int KioskX = 890, KioskY = 370;
     private const int MusicY = 140, MusicLeft = 345, MusicRight = 895;

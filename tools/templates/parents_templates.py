@@ -44,7 +44,7 @@ def switch(name, icon, x, y):
 
 
 def write_all():
-    write("UI/Parents/Gate", obj("ParentsGate", {"anchor": [1, 1], "pos": [-100, -90], "size": [110, 110]},
+    write("UI/Parents/Gate", obj("ParentsGate", {"anchor": [1, 1], "pos": [-105, -100], "size": [110, 110]},
                                  [image(P + "Lock", True)]))
 
     pair_row = ROWS[2]
