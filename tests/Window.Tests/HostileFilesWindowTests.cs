@@ -37,7 +37,24 @@ public sealed class HostileFilesWindowTests(ITestOutputHelper output) : IDisposa
 
     public static bool HasXvfb => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "Xvfb")));
 
-    private static bool CanBeNobody => Environment.UserName == "root" && File.Exists("/usr/bin/setpriv");
+    /// <summary>Whether the game can be run as the user nobody: the tests run as root, and nobody can reach the built
+    /// game and the runtime (a checkout in a private folder cannot be).</summary>
+    private static bool CanBeNobody => CanBeNobodyOnce.Value;
+
+    private static readonly Lazy<bool> CanBeNobodyOnce = new(() =>
+    {
+        if (Environment.UserName != "root" || !File.Exists("/usr/bin/setpriv")) return false;
+        var psi = new ProcessStartInfo("/usr/bin/setpriv") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", "--list-runtimes" }) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) return false;
+        using var read = Process.Start(new ProcessStartInfo("/usr/bin/setpriv") { ArgumentList = { "--reuid=65534", "--regid=65534", "--clear-groups", "test", "-r", GameWindow.AppDll }, UseShellExecute = false })!;
+        read.WaitForExit();
+        return read.ExitCode == 0;
+    });
 
     public void Dispose()
     {
@@ -87,7 +104,7 @@ public sealed class HostileFilesWindowTests(ITestOutputHelper output) : IDisposa
         var nobody = row.Contains("nobody", StringComparison.Ordinal);
         if (nobody && !CanBeNobody)
         {
-            output.WriteLine("not root, or no setpriv: a file the game may not read is tried as the user running the tests");
+            output.WriteLine("the game cannot run as nobody here (not root, no setpriv, or the checkout is private): a file it may not read is a pipe instead");
         }
         Directory.CreateDirectory(Path.GetDirectoryName(Shot)!);
         CopyContent();
