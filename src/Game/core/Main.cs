@@ -54,6 +54,8 @@ public class Main : Component, IApplicationQuitListener, IApplicationPauseListen
         if (Instance != this) return;
         AppManager.DebugManager.LogDebug("Application Quit");
         AppManager.GameManager.GetGameCarActiv()?.SetDefoldTextur();
+        // A photo of a car finished just now is still written before the game goes.
+        CarPhoto.WaitForAll(TimeSpan.FromSeconds(2));
     }
 
     public void OnApplicationPause(bool paused)

@@ -25,7 +25,20 @@ public sealed class CarPhoto
         Picture = picture;
         Folder = folder;
         BaseName = baseName;
+        lock (InFlight) InFlight.Add(this);
         _work = Task.Run(Write);
+    }
+
+    // Photos being composed or written, so that quitting can wait for them.
+    private static readonly List<CarPhoto> InFlight = new();
+
+    /// <summary>Waits at most <paramref name="timeout"/> for the photos still being written, so that a child who quits
+    /// right after the finish keeps the photo; true when none is left.</summary>
+    public static bool WaitForAll(TimeSpan timeout)
+    {
+        Task[] pending;
+        lock (InFlight) pending = InFlight.Select(p => p._work).ToArray();
+        return pending.Length == 0 || Task.WaitAll(pending, timeout);
     }
 
     public PictureComposer Picture { get; }
@@ -148,6 +161,10 @@ public sealed class CarPhoto
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             Error = e.Message;
+        }
+        finally
+        {
+            lock (InFlight) InFlight.Remove(this);
         }
     }
 

@@ -20,6 +20,7 @@ public static class PhotoFile
     public static string WriteNew(string folder, string baseName, ReadOnlySpan<byte> png)
     {
         Directory.CreateDirectory(folder);
+        RemoveStaleTemporaries(folder);
         var temp = Path.Combine(folder, $".{baseName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
@@ -51,5 +52,30 @@ public static class PhotoFile
             try { if (File.Exists(temp)) File.Delete(temp); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>A temporary file older than this was left by a game that stopped while writing (a copy of the game
+    /// writing now has touched its own within the last seconds).</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromHours(1);
+
+    /// <summary>Removes the game's own temporary files that a stopped game left in the folder; never a photo.</summary>
+    public static int RemoveStaleTemporaries(string folder)
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var file in new DirectoryInfo(folder).EnumerateFiles(".*.tmp"))
+            {
+                if (DateTime.UtcNow - file.LastWriteTimeUtc < StaleAfter || !file.Name.Contains(" CAR_", StringComparison.Ordinal)) continue;
+                try
+                {
+                    file.Delete();
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
     }
 }

@@ -39,6 +39,27 @@ public class PhotoFileTests
     }
 
     [Fact]
+    public void Temporary_files_left_by_a_game_that_stopped_are_removed_at_the_next_photo_and_nothing_else()
+    {
+        using var folder = new PhotoFolder();
+        Directory.CreateDirectory(folder.Photos);
+        string Add(string name, TimeSpan age)
+        {
+            var f = Path.Combine(folder.Photos, name);
+            File.WriteAllBytes(f, [1, 2]);
+            File.SetLastWriteTimeUtc(f, DateTime.UtcNow - age);
+            return f;
+        }
+        var stale = Add(".2026-12-20 10-00-00 CAR_1.4242.0a1b.tmp", TimeSpan.FromHours(3));
+        var writing = Add(".2026-12-26 10-00-00 CAR_2.4343.0c2d.tmp", TimeSpan.FromSeconds(2));
+        var someoneElses = Add(".holiday.tmp", TimeSpan.FromDays(3));
+        var oldPhoto = Add("2020-01-01 10-00-00 CAR_3.png", TimeSpan.FromDays(2000));
+        PhotoFile.WriteNew(folder.Photos, "2026-12-26 10-31-05 CAR_4", Png);
+        Assert.False(File.Exists(stale));
+        Assert.All(new[] { writing, someoneElses, oldPhoto }, f => Assert.True(File.Exists(f), f));
+    }
+
+    [Fact]
     public void Photos_of_the_same_second_from_two_games_at_once_both_stay()
     {
         using var folder = new PhotoFolder();
