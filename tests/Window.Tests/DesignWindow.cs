@@ -29,7 +29,11 @@ public sealed class DesignWindow
         Folder = folder;
         Directory.CreateDirectory(folder);
         _script.AppendLine("set -u");
-        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) _script.AppendLine($"export {key}='{value}'");
+        // Each window keeps its photos in a folder of its own, so a test can wait for its own photo.
+        var env = new Dictionary<string, string>(environment ?? new Dictionary<string, string>());
+        env.TryAdd("XDG_PICTURES_DIR", Path.Combine(folder, "pictures"));
+        Photos = Path.Combine(env["XDG_PICTURES_DIR"], "Tiny Garage");
+        foreach (var (key, value) in env) _script.AppendLine($"export {key}='{value}'");
         _script.AppendLine($"dotnet '{GameWindow.AppDll}' --no-audio --design {car} > '{Path.Combine(folder, "game.log")}' 2>&1 &");
         _script.AppendLine("GAME=$!");
         // Wait for the window, then for the roll-in and the jump to the design stage.
@@ -37,6 +41,18 @@ public sealed class DesignWindow
     }
 
     public string Folder { get; }
+
+    /// <summary>Where the game run by this window saves the photos of finished cars.</summary>
+    public string Photos { get; }
+
+    /// <summary>Waits until the finished car's photo is saved (at most <paramref name="seconds"/>) and its flash over
+    /// the finish page has faded, so that a screenshot shows the page itself.</summary>
+    public DesignWindow AfterPhoto(double seconds = 15)
+    {
+        var tries = (int)(seconds / 0.05);
+        _script.AppendLine($"for i in $(seq 1 {tries}); do ls '{Photos}'/*.png >/dev/null 2>&1 && break; sleep 0.05; done");
+        return Wait(1.2);
+    }
 
     /// <summary>Whether xdotool and import are there (apt-get install -y xdotool imagemagick).</summary>
     public static bool ToolsPresent() => OnPath("xdotool") && OnPath("import");

@@ -30,7 +30,7 @@ public class DesignWindowTests
             .Tap(420, 635).Wait(1.2).Shot("colours.png")
             .Tap(640, 95).Wait(0.5)            // the third pot, the deep red
             .Rub(430, 430, 830, 440, 24).Wait(0.6).Shot("painted.png")
-            .Tap(1185, 85).Wait(3.5).Shot("finish.png");
+            .Tap(1185, 85).Wait(2).AfterPhoto().Shot("finish.png");
         var output = w.Run();
         foreach (var shot in new[] { "design.png", "colours.png", "painted.png", "finish.png" })
             Assert.True(File.Exists(w.Png(shot)), $"no {shot}:\n{output}");
