@@ -91,18 +91,9 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
                 }
                 break;
             case Enumerators.ToolsSecond.METAL_BRUSH:
-                if (_image != null && _image.Color.A > 0.3f)
-                {
-                    _image.Color = _image.Color with { A = _image.Color.A - 0.1f };
-                    _clickTool.WorkEffect?.SetActive(true);
-                    AppManager.SoundManager.PlaySound(Enumerators.SoundCode.USE_METAL_BRUSH, false, 0.8f);
-                }
-                else
-                {
-                    if (_image != null) _image.Color = _image.Color with { A = 0 };
-                    Repaired();
-                    FinishCheck();
-                }
+                Scrub();
+                _rubbedFrom = Scene.Events.PointerPosition;
+                _rubbing = true;
                 break;
             case Enumerators.ToolsSecond.WIRE:
                 AppManager.QuestManager.isWorking = true;
@@ -113,8 +104,54 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
         }
     }
 
+    // The brush scrubs rust it is rubbed to and fro on as well as rust it is drawn across: every stretch of scrubbing
+    // this long (in play-area units) counts as one more stroke.
+    public const float ScrubPerStroke = 60f;
+    private bool _rubbing;
+    private Vector2 _rubbedFrom;
+    private float _rubbed;
+
+    /// <summary>One stroke of the brush: the rust fades a step, and is gone once faint.</summary>
+    private void Scrub()
+    {
+        if (_image != null && _image.Color.A > 0.3f)
+        {
+            _image.Color = _image.Color with { A = _image.Color.A - 0.1f };
+            _clickTool?.WorkEffect?.SetActive(true);
+            if (!AppManager.SoundManager.IsPlaySound(Enumerators.SoundCode.USE_METAL_BRUSH))
+                AppManager.SoundManager.PlaySound(Enumerators.SoundCode.USE_METAL_BRUSH, false, 0.8f);
+        }
+        else
+        {
+            _rubbing = false;
+            if (_image != null) _image.Color = _image.Color with { A = 0 };
+            Repaired();
+            FinishCheck();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!_rubbing) return;
+        var events = Scene.Events;
+        if (IsRepair || !events.PointerHeld || _clickTool is not { ToolsSecond: Enumerators.ToolsSecond.METAL_BRUSH, IsFreeInHand: true } || AppManager.QuestManager.isWorking)
+        {
+            _rubbing = false;
+            return;
+        }
+        var scale = Scene.Screen.CanvasScale;
+        _rubbed += Vector2.Distance(events.PointerPosition, _rubbedFrom) / (scale > 0 ? scale : 1f);
+        _rubbedFrom = events.PointerPosition;
+        while (_rubbed >= ScrubPerStroke && !IsRepair)
+        {
+            _rubbed -= ScrubPerStroke;
+            Scrub();
+        }
+    }
+
     public void OnPointerExit(PointerEventData e)
     {
+        _rubbing = false;
         if (_clickTool == null || _clickTool.ToolsSecond != Tools) return;
         switch (Tools)
         {

@@ -223,25 +223,37 @@ public class SecondStageTests
     }
 
     [Fact]
-    public void Rubbing_inside_a_rust_spot_counts_as_one_pass_and_the_eighth_pass_repairs_it()
+    public void Rubbing_to_and_fro_inside_a_rust_spot_scrubs_it_off_and_passes_across_it_count_too()
     {
         var s = SecondStage.Start(Enumerators.Level.CAR_1, 2);
         var rust = s.Targets(Tool.METAL_BRUSH)[0];
         var centre = s.At(rust);
         s.Carry(Tool.METAL_BRUSH, centre + new Vector2(0, 120));
         s.MoveTo(centre);
-        for (var i = 0; i < 20; i++) s.Host.MoveTo(centre + new Vector2(MathF.Sin(i) * 25, MathF.Cos(i) * 25));
-        Assert.Equal(0.9f, rust.StainImage!.Color.A, 0.001f);
-        for (var pass = 2; pass <= 7; pass++)
+        var entered = rust.StainImage!.Color.A;
+        Assert.InRange(entered, 0.69f, 0.9001f);
+        // A little circling inside (about 150 units of scrubbing) takes two strokes more.
+        for (var i = 0; i < 6; i++) s.Host.MoveTo(centre + new Vector2(MathF.Sin(i) * 25, MathF.Cos(i) * 25));
+        Assert.True(rust.StainImage.Color.A <= entered - 0.2f + 1e-4f, $"from {entered:0.00} to {rust.StainImage.Color.A:0.00}");
+        Assert.False(rust.IsRepair);
+        // Passes across it and more scrubbing end it.
+        for (var pass = 0; pass < 8 && !rust.IsRepair; pass++)
         {
             s.MoveTo(centre + new Vector2(0, 120), 2);
             s.MoveTo(centre, 2);
         }
-        Assert.False(rust.IsRepair);
-        s.MoveTo(centre + new Vector2(0, 120), 2);
-        s.MoveTo(centre, 2);
         Assert.True(rust.IsRepair);
         Assert.Equal(0f, rust.StainImage.Color.A);
+
+        // On the next spot, a held brush scrubs nothing; rubbing alone, never leaving it, scrubs it off.
+        var next = s.Targets(Tool.METAL_BRUSH)[1];
+        var at = s.At(next);
+        s.MoveTo(at, 6);
+        var still = next.StainImage!.Color.A;
+        s.G.Wait(1.0);
+        Assert.Equal(still, next.StainImage.Color.A);
+        for (var i = 0; i < 60 && !next.IsRepair; i++) s.Host.MoveTo(at + new Vector2(i % 2 == 0 ? 20 : -20, 0));
+        Assert.True(next.IsRepair, $"after rubbing, the rust is at {next.StainImage.Color.A:0.00}");
     }
 
     [Fact]
