@@ -20,9 +20,9 @@ public sealed class Settings
     /// <summary>The play-time limits a parent can choose, in minutes; 0 is no limit.</summary>
     public static readonly IReadOnlyList<int> PlayTimeChoices = [0, 10, 20, 30, 45];
 
-    private sealed record Spec(string Key, object Default, string Wanted, Func<JsonElement, object?> Read, Func<object, JsonNode> Write);
+    private sealed record KnownSetting(string Key, object Default, string Wanted, Func<JsonElement, object?> Read, Func<object, JsonNode> Write);
 
-    private static readonly IReadOnlyList<Spec> Specs =
+    private static readonly IReadOnlyList<KnownSetting> Known =
     [
         Volume(MasterKey), Volume(MusicKey), Volume(EffectsKey),
         Flag(FullscreenKey, false),
@@ -36,15 +36,15 @@ public sealed class Settings
         Flag(PhotosKey, true),
     ];
 
-    private static Spec Volume(string key) => new(key, 1f, "a number from 0 to 1",
+    private static KnownSetting Volume(string key) => new(key, 1f, "a number from 0 to 1",
         e => e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && d is >= 0 and <= 1 ? (float)d : null,
         v => JsonValue.Create(Math.Round((float)v, 3)));
 
-    private static Spec Flag(string key, bool fallback) => new(key, fallback, "true or false",
+    private static KnownSetting Flag(string key, bool fallback) => new(key, fallback, "true or false",
         e => e.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => null },
         v => JsonValue.Create((bool)v));
 
-    private readonly Dictionary<string, object> _values = Specs.ToDictionary(s => s.Key, s => s.Default);
+    private readonly Dictionary<string, object> _values = Known.ToDictionary(s => s.Key, s => s.Default);
     private readonly HashSet<string> _locked = new();
     // The user's file as read, in its order: what the game does not know is written back unchanged.
     private readonly List<KeyValuePair<string, JsonNode?>> _userEntries = new();
@@ -104,7 +104,7 @@ public sealed class Settings
             {
                 // The raw text is read as the file was (comments, trailing commas).
                 settings._userEntries.Add(new(key, JsonNode.Parse(value.GetRawText(), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })));
-                if (Specs.All(s => s.Key != key)) continue;
+                if (Known.All(s => s.Key != key)) continue;
                 if (settings.Check(userFile, key, value, line) is not { } v) { settings._userFileDamaged = true; continue; }
                 if (!settings.IsLocked(key)) settings._values[key] = v;
             }
@@ -163,12 +163,12 @@ public sealed class Settings
         if (UserFile is not { } file) return;
         var json = new JsonObject();
         foreach (var (key, node) in _userEntries)
-            if (Specs.All(s => s.Key != key)) json[key] = node?.DeepClone();
-        foreach (var spec in Specs)
+            if (Known.All(s => s.Key != key)) json[key] = node?.DeepClone();
+        foreach (var known in Known)
         {
             // A locked setting is the machine's; the user's own value, if any, is left as it was.
-            if (!IsLocked(spec.Key)) json[spec.Key] = spec.Write(_values[spec.Key]);
-            else if (_userEntries.FirstOrDefault(e => e.Key == spec.Key) is { Key: not null } mine) json[spec.Key] = mine.Value?.DeepClone();
+            if (!IsLocked(known.Key)) json[known.Key] = known.Write(_values[known.Key]);
+            else if (_userEntries.FirstOrDefault(e => e.Key == known.Key) is { Key: not null } mine) json[known.Key] = mine.Value?.DeepClone();
         }
         var temp = file + ".tmp";
         try
@@ -208,13 +208,13 @@ public sealed class Settings
 
     private object? Check(string file, string key, JsonElement value, int line)
     {
-        if (Specs.FirstOrDefault(s => s.Key == key) is not { } spec)
+        if (Known.FirstOrDefault(s => s.Key == key) is not { } known)
         {
             if (file == SystemFile) Problem(line, $"\"{key}\" is not a setting of the game; it is left alone");
             return null;
         }
-        if (spec.Read(value) is { } v) return v;
-        Problem(line, $"\"{key}\" should be {spec.Wanted}, not {Shorten(value.GetRawText())}; the default is used");
+        if (known.Read(value) is { } v) return v;
+        Problem(line, $"\"{key}\" should be {known.Wanted}, not {Shorten(value.GetRawText())}; the default is used");
         return null;
     }
 
@@ -227,7 +227,7 @@ public sealed class Settings
         }
         foreach (var name in value.EnumerateArray().Select(e => e.GetString()!))
         {
-            if (Specs.Any(s => s.Key == name)) _locked.Add(name);
+            if (Known.Any(s => s.Key == name)) _locked.Add(name);
             else Problem(line, $"\"{name}\" in \"{LockedKey}\" is not a setting of the game");
         }
     }
