@@ -9,7 +9,8 @@ namespace TinyGarage.FrameTime;
 /// Checks that drawing only what changed gives the screen that drawing everything gives: the game is stepped headless
 /// (the main menu, the garage, the roll-in, the first stage with the hammer carried over the car) and each frame's list
 /// is drawn by the desktop host's renderer into a 1280x720 window; every <see cref="Every"/>th frame the screen is read
-/// back, the same list is drawn again in full, read back, and the two compared pixel for pixel.
+/// back, the same list is drawn again in full (without disturbing what the renderer keeps), read back, and the two
+/// compared pixel for pixel.
 /// </summary>
 internal static class RedrawCheck
 {
@@ -25,7 +26,7 @@ internal static class RedrawCheck
         GameComponents.LoadGame(scene);
         var renderer = new RlRenderer(scene.Log) { LoadPixels = store.LoadPixels };
         var list = new DrawList();
-        int frames = 0, checks = 0, failed = 0;
+        int frames = 0, checks = 0, failed = 0, kept = 0;
         long drawn = 0;
 
         void Frames(int n)
@@ -42,9 +43,8 @@ internal static class RedrawCheck
                 if (frames % Every == 0)
                 {
                     var part = Read();
-                    renderer.Invalidate();
-                    renderer.Update(list, 1280, 720, now);
-                    renderer.Draw(1280, 720, now);
+                    if (renderer.KeptCount > 0) kept++;
+                    renderer.DrawWhole(1280, 720, now);
                     renderer.Show();
                     var whole = Read();
                     checks++;
@@ -81,7 +81,8 @@ internal static class RedrawCheck
         Frames(60);
         renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
-        Console.WriteLine($"{frames} frames, {drawn} drawn again in part or whole, {checks} compared with a whole redraw: {failed} differ");
+        Console.WriteLine($"{frames} frames, {drawn} drawn again in part or whole, {checks} compared with a whole redraw " +
+            $"({kept} of them over a kept bottom of the list): {failed} differ");
         return failed == 0 ? 0 : 1;
     }
 

@@ -107,6 +107,20 @@ internal sealed class RlRenderer : IDisposable
     /// <summary>The next frame is drawn again in full.</summary>
     public void Invalidate() => _damage.Invalidate();
 
+    /// <summary>Draws the list given to <see cref="Update"/> again in full into the frame, leaving what the renderer
+    /// keeps (the last list, the kept bottom) as it is: for checking that a partial redraw left the same pixels.</summary>
+    public void DrawWhole(int width, int height, double now)
+    {
+        if (_list == null || !_frame.Ready) return;
+        Rlgl.DrawRenderBatchActive();
+        _frame.Begin();
+        DrawRegion(_list, new RectInt(0, 0, width, height), 0, width, height, now);
+        _frame.End();
+    }
+
+    /// <summary>How many commands at the bottom of the list are kept drawn now.</summary>
+    public int KeptCount => _underlayCount;
+
     /// <summary>Frames over which the bottom of the list must stay the same before it is kept drawn.</summary>
     private const int QuietFrames = 30;
 
