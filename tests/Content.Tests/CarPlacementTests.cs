@@ -42,7 +42,8 @@ public class CarPlacementTests
     public void The_placement_data_covers_exactly_the_seven_cars()
     {
         var levels = Enum.GetValues<Enumerators.Level>().Select(l => Enumerators.Name(l)).Order();
-        Assert.Equal(levels, Cars.Value.EnumerateObject().Select(p => p.Name).Order());
+        // "$comment" names the generator that wrote the file; every other key is a car.
+        Assert.Equal(levels, Cars.Value.EnumerateObject().Select(p => p.Name).Where(n => n != "$comment").Order());
     }
 
     [Theory]

@@ -208,6 +208,47 @@ public sealed class TemplateTests : IDisposable
             """, "Broken.json", 3, "unknown key \"colour\""
         },
         {
+            "an unknown rect key beside a comment",
+            """
+            {
+              "name": "Car",
+              "rect": { "$comment": "kept out of the layout", "size": [4, 4],
+                "colour": "#ff0000" }
+            }
+            """, "Broken.json", 4, "unknown rect key \"colour\""
+        },
+        {
+            "an unknown transform key",
+            """
+            {
+              "name": "Car",
+              "transform": { "$comment": "world units", "spin": 3 }
+            }
+            """, "Broken.json", 3, "unknown transform key \"spin\""
+        },
+        {
+            "a comment key without its dollar sign",
+            """
+            {
+              "$comment": "generated",
+              "name": "Car",
+              "comment": "not a comment key"
+            }
+            """, "Broken.json", 4, "unknown key \"comment\""
+        },
+        {
+            "an unknown key in a patch's change",
+            """
+            {
+              "base": "Cars/Base",
+              "patch": {
+                "$comment": "the wheel is hidden",
+                "Wheel": { "$comment": "hidden", "colour": "#ff0000" }
+              }
+            }
+            """, "Broken.json", 5, "unknown key \"colour\""
+        },
+        {
             "a patch path not in the base",
             """
             {
@@ -280,6 +321,38 @@ public sealed class TemplateTests : IDisposable
         Assert.StartsWith($"line {line}", e.Place);
         Assert.Contains(problem, e.Message);
         Assert.Contains(file, e.Message);
+    }
+
+    [Fact]
+    public void Comment_keys_are_skipped_wherever_they_appear()
+    {
+        // Generated templates carry a top-level "$comment" naming their generator; one anywhere else is skipped too.
+        _content.Write("Cars/Base.json", CarBase.Replace("\"name\": \"Car\",", "\"$comment\": \"the base car\", \"name\": \"Car\","));
+        _content.Write("Cars/Noted.json", """
+            {
+              "$comment": "Written by a generator; edit the generator, not this file",
+              "base": "Cars/Base",
+              "rect": { "$comment": "wider", "size": [500, 200] },
+              "patch": {
+                "$comment": "the front wheel turns faster",
+                "Wheel": { "$comment": "front", "components": [ { "type": "Probe", "$comment": "faster", "speed": 5 } ] },
+                "Exhaust": { "rect": { "$comment": "a little lower", "pos": [0, -1] } }
+              },
+              "children": [
+                { "$comment": "a new part", "name": "Spoiler", "components": [
+                  { "type": "Probe", "$comment": "a part with a label", "label": "spoiler" } ] }
+              ]
+            }
+            """);
+
+        var car = Instantiate("Cars/Noted");
+
+        Assert.Equal(new Vector2(500, 200), car.Rect!.SizeDelta);
+        Assert.Equal(5, car.Find("Wheel")!.GetComponent<Probe>()!.Speed);
+        Assert.Equal("front", car.Find("Wheel")!.GetComponent<Probe>()!.Label);
+        Assert.Equal(new Vector2(0, -1), car.Find("Exhaust")!.Rect!.AnchoredPosition);
+        Assert.Equal("spoiler", car.Find("Spoiler")!.GetComponent<Probe>()!.Label);
+        Assert.Equal(new[] { "Wheel", "Door", "Exhaust", "Spoiler" }, car.Transform.Children.Select(c => c.SceneObject.Name));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ sys.dont_write_bytecode = True
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
 
-from svgkit import write, n                   # noqa: E402
+from svgkit import write, n, mark             # noqa: E402
 from common_art import all_common             # noqa: E402
 from car_parts import back_svg, front_svg, sticker_svg  # noqa: E402
 from car_bodies import CARS                   # noqa: E402
@@ -89,7 +89,7 @@ def car_entry(car, lays):
 
 def dump(data):
     """JSON with one car per block and short lists kept on one line."""
-    lines = ['{']
+    lines = ['{', '  "$comment": %s,' % json.dumps(mark())]
     names = sorted(data)
     for i, name in enumerate(names):
         c = data[name]

@@ -190,6 +190,7 @@ def main():
     os.makedirs(OUT, exist_ok=True)
     with open(os.path.join(HERE, 'cars.json')) as fh:
         allcars = json.load(fh)
+    allcars.pop('$comment', None)
     for i, (name, data) in enumerate(sorted(allcars.items())):
         mock_car(name, data, 'Disc_%d.svg' % (i + 1))
         if os.path.exists(os.path.join(CARS, name, 'Underside_1.svg')):

@@ -3,6 +3,7 @@ gradients, rounded outlines and the file writer. Everything is deterministic."""
 
 import math
 import os
+import sys
 
 OUT = '#2D2A4A'      # outline
 NAVY = '#3B3F5C'
@@ -190,9 +191,25 @@ def svg(w, h, body, defs=''):
             % (n(w), n(h), n(w), n(h), d, body))
 
 
+ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', '..'))
+
+
+def generator():
+    """The script being run, as a path from the repository's root (tools/art/gen_cars.py): the name each written
+    file carries, so a reader knows to edit the generator rather than its output."""
+    main = os.path.abspath(sys.modules['__main__'].__file__)
+    return os.path.relpath(main, ROOT).replace(os.sep, '/')
+
+
+def mark():
+    return 'Written by %s; edit the generator, not this file' % generator()
+
+
 def write(path_, text):
+    """Writes a picture, an XML comment before its root tag naming the generator."""
     os.makedirs(os.path.dirname(path_), exist_ok=True)
     with open(path_, 'w', newline='\n') as fh:
+        fh.write('<!-- %s -->\n' % mark())
         fh.write(text)
 
 

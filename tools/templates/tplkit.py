@@ -2,21 +2,31 @@
 of template objects. Imported by make_templates.py and the other writers in this folder."""
 import json
 import os
+import sys
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 RES = os.path.join(ROOT, "Resources")
-CARS = json.load(open(os.path.join(ROOT, "tools", "art", "cars.json")))
+CARS = {k: v for k, v in json.load(open(os.path.join(ROOT, "tools", "art", "cars.json"))).items() if k != "$comment"}
 LEVELS = [f"CAR_{i}" for i in range(1, 8)]
 FLOOR_Y = -200          # canvas y (from the centre) of the floor line the wheels stand on
 UNDERSIDE_Y = 5        # canvas y of the underside picture's centre
 PPU = 72                # canvas units per world unit: the camera shows 720 units in 10 world units
 
 
+def generator():
+    """The script being run, as a path from the repository's root (tools/templates/make_templates.py)."""
+    main = os.path.abspath(sys.modules["__main__"].__file__)
+    return os.path.relpath(main, ROOT).replace(os.sep, "/")
+
+
 def write(path, doc):
+    """Writes a template with a top-level "$comment" naming its generator (the template loader skips it)."""
     full = os.path.join(RES, path + ".json")
     os.makedirs(os.path.dirname(full), exist_ok=True)
+    marked = {"$comment": f"Written by {generator()}; edit the generator, not this file"}
+    marked.update((k, v) for k, v in doc.items() if k != "$comment")
     with open(full, "w") as f:
-        json.dump(doc, f, indent=1)
+        json.dump(marked, f, indent=1)
         f.write("\n")
 
 

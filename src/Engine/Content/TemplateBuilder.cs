@@ -59,6 +59,7 @@ internal static class TemplateBuilder
                 case "rot": rt.LocalRotation = ValueConverter.ToRotation(v); break;
                 case "scale": rt.LocalScale = ValueConverter.ToScale(v); break;
                 case "z": var lp = rt.LocalPosition; rt.LocalPosition = lp with { Z = v.AsFloat("z") }; break;
+                case "$comment": break;
                 default: throw v.Error($"unknown rect key \"{key}\" (anchorMin, anchorMax, anchor, pivot, pos, size, stretch, rot, scale, z)");
             }
         }
@@ -73,6 +74,7 @@ internal static class TemplateBuilder
                 case "pos": t.LocalPosition = ValueConverter.ToVector3(v); break;
                 case "rot": t.LocalRotation = ValueConverter.ToRotation(v); break;
                 case "scale": t.LocalScale = ValueConverter.ToScale(v); break;
+                case "$comment": break;
                 default: throw v.Error($"unknown transform key \"{key}\" (pos, rot, scale)");
             }
         }

@@ -23,6 +23,7 @@ internal static class TemplateMerge
             if (patch.Kind != JKind.Object) throw patch.Error("\"patch\" must be an object from object paths to changes");
             foreach (var (path, change) in patch.Members)
             {
+                if (path == "$comment") continue;
                 var target = FindNode(merged, path) ?? throw change.Error($"patch names \"{path}\", which the base template does not hold");
                 MergeInto(target, change);
             }

@@ -54,7 +54,8 @@ internal static class ValueConverter
             if (v.Kind != JKind.Object) throw v.Error("expected an object of names to values");
             var vt = type.GetGenericArguments()[1];
             var dict = (IDictionary)Activator.CreateInstance(type)!;
-            foreach (var (k, item) in v.Members) dict[k] = Convert(ctx, item, vt);
+            foreach (var (k, item) in v.Members)
+                if (k != "$comment") dict[k] = Convert(ctx, item, vt);
             return dict;
         }
         if (v.Kind == JKind.Object && (type.IsClass || type.IsValueType) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null || type.IsValueType)
@@ -132,7 +133,7 @@ internal static class ValueConverter
         {
             switch (k)
             {
-                case "path": break;
+                case "path" or "$comment": break;
                 case "ppu": options = options with { PixelsPerUnit = item.AsFloat("ppu") }; break;
                 case "pivot": options = options with { Pivot = ToVector2(item) }; break;
                 case "raster": options = options with { RasterScale = item.AsFloat("raster") }; break;
