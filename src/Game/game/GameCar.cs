@@ -383,6 +383,17 @@ public class GameCar : IGameService
     {
         _animator?.SetBool("Start", false);
         _animator?.SetBool("NextState", true);
+        // The underside fades away in half a second; the car then stands in the workshop again, on its lift, rather
+        // than in the empty underside bay until the stage changes.
+        if (_stateRepair == Enumerators.StateRepair.Second)
+            AppManager.TimerManager.AddTimer(BackToTheWorkshop, Array.Empty<object>(), 0.5f);
+    }
+
+    public void BackToTheWorkshop(object[] p)
+    {
+        if (_stateRepair != Enumerators.StateRepair.Second || _page?.BackgroundImage1 is not { } workshop || _page.BackgroundImage2 is not { } bay) return;
+        workshop.Enabled = true;
+        bay.Enabled = false;
     }
 
     public void FinishAnimation()

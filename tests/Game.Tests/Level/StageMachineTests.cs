@@ -179,4 +179,28 @@ public class StageMachineTests
         Assert.Equal(Enumerators.Tools.NONE, g.Game.SelecTool);
         Assert.Equal(7, g.Game.Levels.Count);
     }
+
+    [Fact]
+    public void Once_the_underside_has_faded_away_the_car_stands_in_the_workshop_again()
+    {
+        var g = new Garage();
+        var car = g.StartRepair(Enumerators.Level.CAR_3);
+        RepairAllFirst(car);
+        car.ChackFinalFirstStat();
+        g.TapGameNext();
+        g.Wait(2.2);
+        Assert.Equal(Enumerators.StateRepair.Second, car.StateRepair);
+        Assert.True(g.GamePage.BackgroundImage2!.Enabled);
+        RepairAllSecond(car);
+        car.ChackFinalSecondStat();
+        g.TapGameNext();
+        g.Wait(0.4);
+        Assert.True(g.GamePage.BackgroundImage2.Enabled, "the underside bay while the underside fades");
+        g.Wait(0.2);
+        Assert.Equal(Enumerators.StateRepair.Second, car.StateRepair);
+        Assert.True(g.GamePage.BackgroundImage1!.Enabled && !g.GamePage.BackgroundImage2.Enabled, "the workshop once it has gone");
+        g.Wait(1.6);
+        Assert.Equal(Enumerators.StateRepair.Third, car.StateRepair);
+        Assert.True(g.GamePage.BackgroundImage1.Enabled && !g.GamePage.BackgroundImage2.Enabled);
+    }
 }
