@@ -66,6 +66,8 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
         var tool = cursor.GetChild(0).SceneObject.GetComponent<ClickTool>();
         if (tool == null || tool.ToolsSecond != Tools || !tool.IsFreeInHand || AppManager.QuestManager.isWorking) return;
         _clickTool = tool;
+        // The tool is this target's now, even if a knob claimed it on the way here.
+        tool.LetGoOfKnob();
         SetBack(false);
         switch (Tools)
         {

@@ -199,13 +199,28 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
     private Vector3 CanvasUnits(Vector3 offset) =>
         Canvas == null ? offset : Vector3.TransformNormal(offset, Canvas.Transform.LocalToWorld);
 
+    /// <summary>The tool looks like itself again after a knob made it see-through.</summary>
+    public void ShowAsItself()
+    {
+        if (Image != null) Image.Color = _homeColor;
+    }
+
+    /// <summary>A target has taken the tool: a knob that claimed it on the way lets it go, and the tool is seen again.</summary>
+    public void LetGoOfKnob()
+    {
+        if (Wrench == null) return;
+        ShowAsItself();
+        Wrench.OnEndDrag(null);
+        Wrench = null;
+    }
+
     /// <summary>The release: by lifting the finger (with its event) or sent by a target (without one).</summary>
     public void Release(PointerEventData? e = null)
     {
         _isActivDrag = false;
         if (!IsInHand) return;
         // A knob made the tool see-through while it turned it; let go, it is seen again.
-        if (Image != null) Image.Color = _homeColor;
+        ShowAsItself();
         switch (ToolsSecond)
         {
             case Enumerators.ToolsSecond.WRENCH:

@@ -6,7 +6,8 @@ namespace VantorProject;
 /// <summary>
 /// A rotary knob on the underside: it turns about its centre as a finger circles round it, counts whole turns up to
 /// <see cref="loops"/>, can be limited and snapped to steps, and reports its value. A second-stage tool carried over it
-/// is claimed: the tool turns see-through (the knob's art shows it at work) and forwards its drags here.
+/// is claimed: the tool turns see-through (the knob's art shows it at work) and forwards its drags here, until it is let
+/// go or a target it is carried on to takes it.
 /// </summary>
 /// <remarks>
 /// The finger and the knob are compared in the local space of the knob's canvas (canvas units), the pointer converted
@@ -57,7 +58,13 @@ public class UIFixedWrench : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerDown(PointerEventData e) => _canDrag = true;
     public void OnPointerUp(PointerEventData e) => _canDrag = false;
-    public void OnPointerExit(PointerEventData e) => _canDrag = false;
+    /// <summary>The finger has left the knob's picture: the knob keeps its claim (it may be circled outside its picture),
+    /// but the tool it claimed is seen again while it is carried off the knob.</summary>
+    public void OnPointerExit(PointerEventData e)
+    {
+        _canDrag = false;
+        if (_clickTool is { } tool && tool.Wrench == this) tool.ShowAsItself();
+    }
 
     /// <summary>The claim: a second-stage tool carried over the knob.</summary>
     public void OnPointerEnter(PointerEventData e)
