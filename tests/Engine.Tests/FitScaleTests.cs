@@ -118,6 +118,93 @@ public sealed class FitScaleTests
         Assert.False(cover.BandAbove.Enabled || cover.BandBelow.Enabled);
     }
 
+    private static readonly Color32 Yellow = new(250, 200, 0, 255), Black = new(20, 20, 20, 255), Grey = new(120, 120, 120, 255),
+        White = new(255, 255, 255, 255), Blue = new(0, 0, 255, 255), Green = new(0, 255, 0, 255);
+
+    /// <summary>A 4x8 picture whose top row is yellow and black pillars and bottom row grey and white floor lines; the rows
+    /// next to them are blue and green, so a band that samples anything but the edge row shows it.</summary>
+    private static Texture2D Pillars()
+    {
+        var t = new Texture2D(4, 8, "pillars");
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 4; x++)
+                t.SetPixel(x, y, y switch { 7 => x % 2 == 0 ? Yellow : Black, 0 => x % 2 == 0 ? Grey : White, 6 => Blue, _ => Green });
+        t.Apply();
+        return t;
+    }
+
+    [Theory]
+    [InlineData(800, 1000)]
+    [InlineData(1024, 768)]
+    [InlineData(1000, 1000)]
+    public void A_band_continues_the_pictures_own_edge_row_from_its_texture(int w, int h)
+    {
+        var stage = new Stage(w, h);
+        var page = stage.Box("Page", stage.Canvas(), image: false);
+        page.Rect!.Stretch();
+        var backdrop = stage.Box("Backdrop", page, w: 1280, h: 720);
+        var picture = backdrop.GetComponent<Image>()!;
+        var texture = Pillars();
+        picture.Sprite = Sprite.Create(texture);
+        var cover = backdrop.AddComponent<CoverParent>();
+        cover.Above = "#3FA9F5";
+        cover.Below = "#2D2A4A";
+        stage.Host.Step();
+        var list = stage.Host.Draw();
+
+        var composed = PictureComposer.Capture(list.Commands, new RectF(0, 0, w, h), w, h).Compose();
+        var pictureBounds = list.Commands.Single(c => c.Source == picture).Bounds;
+        foreach (var (band, top, row) in new[] { (cover.BandAbove!, true, 7), (cover.BandBelow!, false, 0) })
+        {
+            // The band draws the backdrop's own texture (no copy of it), over a strip at the picture's edge row.
+            var command = list.Commands.Single(c => c.Source == band);
+            Assert.Same(texture, command.Texture);
+            Assert.Equal(new RectF(0, top ? 7.5f / 8 : 0, 1, 0.5f / 8), command.Uv);
+            Assert.Equal(Color.White, command.Color);
+            // Every pixel of the band on screen, next to the picture and at the window's edge, is that row's texel.
+            var bounds = command.Bounds;
+            var outward = top ? 1 : -1;
+            Assert.True(outward * (bounds.Center.Y - pictureBounds.Center.Y) > 0, $"the {band.Name} band lies on the wrong side");
+            var edge = outward > 0 ? pictureBounds.YMax : pictureBounds.YMin;
+            foreach (var y in new[] { edge + outward * 3, outward > 0 ? h - 2 : 2 })
+            {
+                for (var column = 0; column < 4; column++)
+                {
+                    var x = (int)(pictureBounds.XMin + (column + 0.5f) * pictureBounds.Width / 4);
+                    var expected = texture.GetPixel(column, row);
+                    var got = composed[(int)y * w + x];
+                    Assert.True(Math.Abs(got.R - expected.R) <= 2 && Math.Abs(got.G - expected.G) <= 2 && Math.Abs(got.B - expected.B) <= 2,
+                        $"at ({x},{y}) the {band.Name} band shows {got}, not the edge texel {expected}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_band_follows_the_pictures_sprite_and_falls_back_to_its_colour_without_one()
+    {
+        var stage = new Stage(800, 1000);
+        var page = stage.Box("Page", stage.Canvas(), image: false);
+        page.Rect!.Stretch();
+        var backdrop = stage.Box("Backdrop", page, w: 1680, h: 720);
+        var picture = backdrop.GetComponent<Image>()!;
+        var cover = backdrop.AddComponent<CoverParent>();
+        cover.Above = "#3FA9F5";
+        cover.Below = "#2D2A4A";
+        var first = Sprite.Create(Pillars());
+        var second = Sprite.Create(new Texture2D(16, 4, "bay"));
+        var blue = new Color(0x3F / 255f, 0xA9 / 255f, 0xF5 / 255f);
+        foreach (var (sprite, colour) in new (Sprite?, Color)[] { (first, Color.White), (second, Color.White), (null, blue), (first, Color.White) })
+        {
+            picture.Sprite = sprite;
+            stage.Host.Step();
+            Assert.Same(sprite?.Texture, cover.BandAbove!.Sprite?.Texture);
+            Assert.Same(sprite?.Texture, cover.BandBelow!.Sprite?.Texture);
+            Assert.Equal(colour, cover.BandAbove.Color);
+            if (sprite != null) Assert.Equal(sprite.Rect.YMax - 0.5f, cover.BandAbove.Sprite!.Rect.Y);
+        }
+    }
+
     [Fact]
     public void A_backdrop_follows_the_window_when_it_changes_shape()
     {
