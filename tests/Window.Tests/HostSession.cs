@@ -8,9 +8,10 @@ namespace TinyGarage.Window.Tests;
 /// <summary>A test that sends real X input: needs Xvfb (its own virtual screen per test) and xdotool.</summary>
 public sealed class XInputFactAttribute : FactAttribute
 {
-    public XInputFactAttribute()
+    /// <param name="alsoNeeded">More programs the test needs (such as "import" to photograph the window).</param>
+    public XInputFactAttribute(params string[] alsoNeeded)
     {
-        if (HostSession.Missing() is { } tool) Skip = $"{tool} is not installed: the real-input window tests need Xvfb and xdotool";
+        if (HostSession.Missing(alsoNeeded) is { } tool) Skip = $"{tool} is not installed: the real-input window tests need Xvfb and xdotool{string.Concat(alsoNeeded.Select(t => ", " + t))}";
     }
 }
 
@@ -49,9 +50,9 @@ public sealed class HostSession : IDisposable
     }
 
     /// <summary>The first of the tools this needs that is not installed, or null.</summary>
-    public static string? Missing()
+    public static string? Missing(params string[] alsoNeeded)
     {
-        foreach (var tool in new[] { "Xvfb", "xdotool" })
+        foreach (var tool in new[] { "Xvfb", "xdotool" }.Concat(alsoNeeded))
             if (!OnPath(tool)) return tool;
         return null;
     }
@@ -111,6 +112,91 @@ public sealed class HostSession : IDisposable
             if (_game.HasExited && _lines.Count == 0) break;
         }
         throw new Xunit.Sdk.XunitException($"the game never printed \"{fragment}\"; it printed:\n{Output}");
+    }
+
+    /// <summary>
+    /// A replay script that only looks, so the real mouse and keyboard stay in charge: a layout every half second into
+    /// <paramref name="folder"/> (each announced by a "Layout FILE" line, which <see cref="WaitForLayout"/> reads), the
+    /// given lines, and a quit after a minute in case the test never ends the game itself.
+    /// </summary>
+    public static string LookingScript(string folder, params string[] more)
+    {
+        Directory.CreateDirectory(folder);
+        var lines = new List<string> { "# only looks: the real mouse and keyboard stay in charge" };
+        for (var i = 1; i <= 2 * LookingSeconds; i++)
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{i * 0.5:0.0} layout {Path.Combine(folder, $"layout-{i:000}.txt")}"));
+        lines.AddRange(more);
+        lines.Add(string.Create(CultureInfo.InvariantCulture, $"{LookingSeconds + 1} quit"));
+        var script = Path.Combine(folder, "look.replay");
+        File.WriteAllLines(script, lines);
+        return script;
+    }
+
+    /// <summary>How long a <see cref="LookingScript"/> keeps writing layouts, in seconds after the first frame.</summary>
+    public const int LookingSeconds = 60;
+
+    /// <summary>The file of the layout <see cref="WaitForLayout"/> read last, or null.</summary>
+    public string? LastLayoutFile { get; private set; }
+
+    /// <summary>
+    /// Waits for the next layout the replay writes that satisfies the check (the game prints a line for each one it
+    /// writes) and returns it; null if none did in time or the game ended. Lines read on the way are not waited for again.
+    /// </summary>
+    public ScreenLayout? WaitForLayout(Func<ScreenLayout, bool> check, TimeSpan timeout)
+    {
+        const string Announced = "Layout ";
+        var end = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < end)
+        {
+            if (_lines.TryTake(out var line, TimeSpan.FromMilliseconds(100)))
+            {
+                if (!line.StartsWith(Announced, StringComparison.Ordinal)) continue;
+                LastLayoutFile = line[Announced.Length..];
+                var layout = ScreenLayout.Read(LastLayoutFile);
+                if (check(layout)) return layout;
+                continue;
+            }
+            if (_game.HasExited && _lines.Count == 0) break;
+        }
+        return null;
+    }
+
+    /// <summary>As <see cref="WaitForLayout"/>, for a layout that satisfies the check and in which the pictures whose path
+    /// holds <paramref name="pathPart"/> stand where they stood in the layout before (they have stopped sliding in).</summary>
+    public ScreenLayout? WaitForSettledLayout(string pathPart, Func<ScreenLayout, bool> check, TimeSpan timeout)
+    {
+        string? before = null;
+        return WaitForLayout(l =>
+        {
+            var now = string.Join(";", l.Items.Where(i => i.Path.Contains(pathPart, StringComparison.Ordinal)).Select(i => $"{i.Left},{i.Top},{i.Right},{i.Bottom} {i.Path}"));
+            var settled = now == before;
+            before = now;
+            return settled && check(l);
+        }, timeout);
+    }
+
+    /// <summary>Whether a page takes taps in this layout: its pictures are shown and no tap guard covers them.</summary>
+    public static bool TakesTaps(ScreenLayout layout, string page) => layout.Has(page) && !layout.Has("/InputGuard");
+
+    /// <summary>Photographs the game's window with ImageMagick's import; false (and no file) if import is not installed
+    /// or failed.</summary>
+    public bool Shot(string file)
+    {
+        if (!OnPath("import")) return false;
+        var psi = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = Display;
+        foreach (var a in new[] { "-window", WindowId, file }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        return p.WaitForExit(30_000) && p.ExitCode == 0 && File.Exists(file);
+    }
+
+    /// <summary>Ends the game as a shutdown does (SIGTERM: the usual quit path) and returns its exit code.</summary>
+    public int Quit(TimeSpan timeout)
+    {
+        using (var kill = Process.Start("kill", ["-TERM", ProcessId.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        return WaitForExit(timeout);
     }
 
     /// <summary>Waits until this many seconds have passed since the first frame was shown.</summary>

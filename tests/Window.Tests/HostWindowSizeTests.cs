@@ -7,6 +7,9 @@ public class HostWindowSizeTests
     /// <summary>Where the screenshots of these runs go, to be looked at (a temporary folder unless one is given).</summary>
     private static string ShotFolder => Environment.GetEnvironmentVariable("TINYGARAGE_SHOTS") is { Length: > 0 } dir ? dir : Path.GetTempPath();
 
+    private static bool IsFirstTool((string Path, int Left, int Top, int Right, int Bottom) item) =>
+        item.Path.Contains("GamePage/Scen_1/", StringComparison.Ordinal) && item.Path.Contains("/Tool_Button_", StringComparison.Ordinal);
+
     [XInputTheory]
     [InlineData(1280, 1024, 1024, 768, 1024, 768)]
     [InlineData(2560, 1440, 2560, 1080, 2560, 1080)]
@@ -17,28 +20,27 @@ public class HostWindowSizeTests
     {
         var name = $"{askW}x{askH}";
         var layout = Path.Combine(ShotFolder, $"layout-{name}.txt");
-        var script = GameWindow.TempFile("sizes.replay");
-        File.WriteAllLines(script, new[]
-        {
-            $"0.3 shot {Path.Combine(ShotFolder, $"menu-{name}.png")}",
-            $"2.7 shot {Path.Combine(ShotFolder, $"garage-{name}.png")}",
-            $"15 layout {layout}",
-            $"15 shot {Path.Combine(ShotFolder, $"game-{name}.png")}",
-            "15.3 quit",
-        });
+        var script = HostSession.LookingScript(GameWindow.TempFile("sizes"), $"0.3 shot {Path.Combine(ShotFolder, $"menu-{name}.png")}");
         using var session = HostSession.Start(screenW, screenH, "--size", name, "--no-browser", "--replay", script);
-        session.At(0.5);
+        // Each tap waits until the page under it takes taps, and the layout until the tool bar has come to rest.
+        var wait = TimeSpan.FromSeconds(HostSession.LookingSeconds);
+        Assert.True(session.WaitForLayout(l => HostSession.TakesTaps(l, "MainMenu/Button_Play"), wait) != null, "the main menu never took taps:\n" + session.Output);
         var (px, py) = Places.Play(w, h);
         session.Click(px, py);
-        session.At(3.0);
+        Assert.True(session.WaitForLayout(l => HostSession.TakesTaps(l, "ChooseCarPage/"), wait) != null, "the garage never took taps after Play:\n" + session.Output);
+        session.Shot(Path.Combine(ShotFolder, $"garage-{name}.png"));
         var (cx, cy) = Places.CentredCar(w, h);
         session.Click(cx, cy);
-        Assert.True(session.WaitForExit(TimeSpan.FromSeconds(90)) == 0, session.Output);
+        session.WaitForSettledLayout("GamePage/", l => l.Items.Count(IsFirstTool) == 5, wait);
+        Assert.True(session.LastLayoutFile != null, "the game wrote no layout:\n" + session.Output);
+        File.Copy(session.LastLayoutFile, layout, overwrite: true);
+        session.Shot(Path.Combine(ShotFolder, $"game-{name}.png"));
+        Assert.True(session.Quit(TimeSpan.FromSeconds(60)) == 0, session.Output);
         Assert.Contains($"Window {w}x{h}", session.Output);
 
         var screen = ScreenLayout.Read(layout);
         Assert.Equal((w, h), (screen.Width, screen.Height));
-        var tools = screen.Items.Where(i => i.Path.Contains("GamePage/Scen_1/", StringComparison.Ordinal) && i.Path.Contains("/Tool_Button_", StringComparison.Ordinal)).ToList();
+        var tools = screen.Items.Where(IsFirstTool).ToList();
         Assert.True(tools.Count == 5, $"the first tool bar should show five tools, found {tools.Count}:\n{session.Output}");
         foreach (var tool in tools) Assert.True(screen.OnScreen(tool), $"{tool} is cut off in a {w}x{h} window");
         var back = Assert.Single(screen.Items, i => i.Path.EndsWith("GamePage/Button_Back/Button_Back", StringComparison.Ordinal));
