@@ -136,6 +136,8 @@ public class FirstStageWindowTests
     }
 
     private static bool Green(SKColor c) => c.Green > 140 && c.Green > c.Red + 40 && c.Green > c.Blue + 20;
+    /// <summary>The red of the fire engine, the car the garage shows first.</summary>
+    private static bool FireEngine(SKColor c) => c.Red > 200 && c.Red - c.Green > 80 && c.Red - c.Blue > 80;
     private static bool Tray(SKColor c) => c.Red > c.Green && c.Green > c.Blue && c.Red - c.Blue > 60;
 
     private static SKRectI Around((int X, int Y) p, int half) => new(p.X - half, p.Y - half, p.X + half, p.Y + half);
@@ -146,7 +148,9 @@ public class FirstStageWindowTests
         Assert.True(x.WaitFor(s => Green(GameWindow.Pixel(s, PlayX + 60, PlayY + 60)), 40), "the main menu never showed:\n" + x.Log);
         Thread.Sleep(500);
         x.Tap(PlayX, PlayY);
-        Thread.Sleep(1800);
+        Assert.True(x.WaitFor(s => FireEngine(GameWindow.Pixel(s, CarX, CarY)), 40), "the garage never came after Play:\n" + x.Log);
+        // The garage ignores taps for a moment after it comes up.
+        Thread.Sleep(800);
         x.Tap(CarX, CarY);
         Assert.True(x.WaitFor(s => Tray(GameWindow.Pixel(s, 370, BarY)), 25), "the first tool bar never came up:\n" + x.Log);
         Thread.Sleep(1200);

@@ -51,24 +51,28 @@ public class HostInputWindowTests
     [InlineData(true)]
     public void Real_clicks_on_play_home_and_play_again_all_count_even_when_press_and_release_fall_between_two_frames(bool quick)
     {
-        var (session, layout, _) = StartWithLookAt(5.5);
-        using (session)
+        using var session = HostSession.Start(1280, 720, "--no-browser", "--replay", HostSession.LookingScript(GameWindow.TempFile("clicks")));
+        var wait = TimeSpan.FromSeconds(HostSession.LookingSeconds);
+        var (px, py) = Places.Play(1280, 720);
+        // The garage's home button, in its top-left corner.
+        var (hx, hy) = (85, 80);
+        // Each click waits until the page under it takes taps.
+        foreach (var (page, x, y) in new[] { ("MainMenu/Button_Play", px, py), ("ChooseCarPage/", hx, hy), ("MainMenu/Button_Play", px, py) })
         {
-            var (px, py) = Places.Play(1280, 720);
-            // The garage's home button, in its top-left corner.
-            var (hx, hy) = (85, 80);
-            foreach (var (at, x, y) in new[] { (0.5, px, py), (2.0, hx, hy), (3.5, px, py) })
-            {
-                session.At(at);
-                if (quick) session.QuickClick(x, y);
-                else session.Click(x, y);
-            }
-            Assert.True(session.WaitForExit(TimeSpan.FromSeconds(60)) == 0, session.Output);
-            var screen = ScreenLayout.Read(layout);
-            Assert.False(screen.Has("MainMenu/Button_Play"), "after Play, home and Play the main menu should be gone:\n" + session.Output);
-            Assert.True(screen.Has("ChooseCarPage/"), "the garage should be showing");
-            Assert.Contains("read raw from X", session.Output);
+            Assert.True(session.WaitForLayout(l => HostSession.TakesTaps(l, page), wait) != null, $"{page} never took taps:\n{session.Output}");
+            if (quick) session.QuickClick(x, y);
+            else session.Click(x, y);
         }
+        // The screen is read two seconds after the garage has come back (or once the layouts have run out).
+        session.WaitForLayout(l => HostSession.TakesTaps(l, "ChooseCarPage/"), wait);
+        var later = 0;
+        session.WaitForLayout(_ => ++later == 4, wait);
+        Assert.True(session.LastLayoutFile != null, "the game wrote no layout:\n" + session.Output);
+        var screen = ScreenLayout.Read(session.LastLayoutFile);
+        Assert.True(session.Quit(TimeSpan.FromSeconds(60)) == 0, session.Output);
+        Assert.False(screen.Has("MainMenu/Button_Play"), "after Play, home and Play the main menu should be gone:\n" + session.Output);
+        Assert.True(screen.Has("ChooseCarPage/"), "the garage should be showing");
+        Assert.Contains("read raw from X", session.Output);
     }
 
     [XInputFact]
