@@ -94,8 +94,7 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
                 break;
             case Enumerators.ToolsSecond.METAL_BRUSH:
                 Scrub();
-                _rubbedFrom = Scene.Events.PointerPosition;
-                _rubbing = true;
+                _rub.Start(Scene.Events.PointerPosition);
                 break;
             case Enumerators.ToolsSecond.WIRE:
                 AppManager.QuestManager.isWorking = true;
@@ -109,9 +108,7 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
     // The brush scrubs rust it is rubbed to and fro on as well as rust it is drawn across: every stretch of scrubbing
     // this long (in play-area units) counts as one more stroke.
     public const float ScrubPerStroke = 60f;
-    private bool _rubbing;
-    private Vector2 _rubbedFrom;
-    private float _rubbed;
+    private readonly RubMeter _rub = new(ScrubPerStroke);
 
     /// <summary>One stroke of the brush: the rust fades a step, and is gone once faint.</summary>
     private void Scrub()
@@ -125,7 +122,7 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
         }
         else
         {
-            _rubbing = false;
+            _rub.Stop();
             if (_image != null) _image.Color = _image.Color with { A = 0 };
             Repaired();
             FinishCheck();
@@ -134,26 +131,20 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
 
     protected override void Update()
     {
-        if (!_rubbing) return;
+        if (!_rub.Rubbing) return;
         var events = Scene.Events;
         if (IsRepair || !events.PointerHeld || _clickTool is not { ToolsSecond: Enumerators.ToolsSecond.METAL_BRUSH, IsFreeInHand: true } || AppManager.QuestManager.isWorking)
         {
-            _rubbing = false;
+            _rub.Stop();
             return;
         }
-        var scale = Scene.Screen.CanvasScale;
-        _rubbed += Vector2.Distance(events.PointerPosition, _rubbedFrom) / (scale > 0 ? scale : 1f);
-        _rubbedFrom = events.PointerPosition;
-        while (_rubbed >= ScrubPerStroke && !IsRepair)
-        {
-            _rubbed -= ScrubPerStroke;
-            Scrub();
-        }
+        _rub.MoveTo(events.PointerPosition, Scene.Screen.CanvasScale);
+        while (!IsRepair && _rub.TakeStroke()) Scrub();
     }
 
     public void OnPointerExit(PointerEventData e)
     {
-        _rubbing = false;
+        _rub.Stop();
         if (_clickTool == null || _clickTool.ToolsSecond != Tools) return;
         switch (Tools)
         {

@@ -90,8 +90,7 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
                 break;
             case Enumerators.Tools.RAG:
                 Wipe();
-                _rubbedFrom = Scene.Events.PointerPosition;
-                _rubbing = true;
+                _rub.Start(Scene.Events.PointerPosition);
                 break;
             case Enumerators.Tools.GPL:
                 Timers.StopTimer(goUseGPL);
@@ -117,9 +116,7 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
     // A rag rubbed to and fro on the dirt wipes it as well as one drawn across it: every stretch of rubbing this long
     // (in play-area units) counts as one more wipe.
     public const float RubPerWipe = 60f;
-    private bool _rubbing;
-    private Vector2 _rubbedFrom;
-    private float _rubbed;
+    private readonly RubMeter _rub = new(RubPerWipe);
 
     /// <summary>One wipe of the rag: the dirt fades a step, and is gone once faint.</summary>
     private void Wipe()
@@ -138,7 +135,7 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
         else
         {
             IsRepair = true;
-            _rubbing = false;
+            _rub.Stop();
             _image.Color = _image.Color.WithAlpha(0);
             _qestObject?.Complicting();
             _particleSystem2?.Play();
@@ -148,26 +145,20 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
 
     protected override void Update()
     {
-        if (!_rubbing) return;
+        if (!_rub.Rubbing) return;
         var events = Scene.Events;
         if (IsRepair || !events.PointerHeld || AppManager.GameManager.Get().SelecTool != Enumerators.Tools.RAG || AppManager.QuestManager.isWorking)
         {
-            _rubbing = false;
+            _rub.Stop();
             return;
         }
-        var scale = Scene.Screen.CanvasScale;
-        _rubbed += Vector2.Distance(events.PointerPosition, _rubbedFrom) / (scale > 0 ? scale : 1f);
-        _rubbedFrom = events.PointerPosition;
-        while (_rubbed >= RubPerWipe && !IsRepair)
-        {
-            _rubbed -= RubPerWipe;
-            Wipe();
-        }
+        _rub.MoveTo(events.PointerPosition, Scene.Screen.CanvasScale);
+        while (!IsRepair && _rub.TakeStroke()) Wipe();
     }
 
     public void OnPointerExit(PointerEventData e)
     {
-        _rubbing = false;
+        _rub.Stop();
         switch (_tools)
         {
             case Enumerators.Tools.MOLOTOK:
