@@ -1,24 +1,5 @@
 namespace TinyGarage.Engine;
 
-/// <summary>An integer pixel rectangle.</summary>
-public readonly record struct RectInt(int X, int Y, int Width, int Height)
-{
-    public int XMax => X + Width;
-    public int YMax => Y + Height;
-    public bool IsEmpty => Width <= 0 || Height <= 0;
-
-    public RectInt Union(RectInt o)
-    {
-        if (IsEmpty) return o;
-        if (o.IsEmpty) return this;
-        int x0 = Math.Min(X, o.X), y0 = Math.Min(Y, o.Y), x1 = Math.Max(XMax, o.XMax), y1 = Math.Max(YMax, o.YMax);
-        return new RectInt(x0, y0, x1 - x0, y1 - y0);
-    }
-}
-
-/// <summary>Fills a picture's pixels (row 0 at the bottom) into a buffer of exactly its size.</summary>
-public delegate void PixelFill(Span<Color32> target);
-
 /// <summary>
 /// A texture: row 0 is the bottom row. Writes mark a dirty rectangle; <see cref="Apply"/> hands the changed rectangle
 /// (and only that) to the host for upload.
@@ -225,37 +206,4 @@ public sealed class Texture2D
         Pixels.CopyTo(t._pixels!, 0);
         return t;
     }
-}
-
-/// <summary>A rectangle of a texture with a pivot and a scale in pixels per world unit.</summary>
-public sealed class Sprite
-{
-    public Sprite(Texture2D texture, RectF rect, System.Numerics.Vector2 pivot, float pixelsPerUnit = 100f, string? name = null)
-    {
-        Texture = texture;
-        Rect = rect;
-        Pivot = pivot;
-        PixelsPerUnit = pixelsPerUnit;
-        Name = name ?? texture.Name;
-    }
-
-    /// <summary>A sprite over the whole texture, pivot in the centre.</summary>
-    public static Sprite Create(Texture2D texture, float pixelsPerUnit = 100f, string? name = null) =>
-        new(texture, new RectF(0, 0, texture.Width, texture.Height), new System.Numerics.Vector2(0.5f, 0.5f), pixelsPerUnit, name);
-
-    public Texture2D Texture { get; }
-
-    /// <summary>Pixel rectangle inside the texture (origin bottom-left).</summary>
-    public RectF Rect { get; }
-
-    /// <summary>Pivot as a fraction of the rectangle.</summary>
-    public System.Numerics.Vector2 Pivot { get; }
-
-    public float PixelsPerUnit { get; }
-    public string Name { get; }
-
-    private readonly System.Numerics.Vector2? _nativeSize;
-
-    /// <summary>Size in canvas units; an SVG sprite rasterised at a higher density keeps the size it was drawn at.</summary>
-    public System.Numerics.Vector2 NativeSize { get => _nativeSize ?? Rect.Size; init => _nativeSize = value; }
 }
