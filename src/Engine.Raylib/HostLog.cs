@@ -6,8 +6,9 @@ using System.Text;
 namespace TinyGarage.Engine.Raylib;
 
 /// <summary>
-/// The desktop log sinks: the console (warnings and errors on stderr) and a file in the user's data folder, chosen by
-/// <see cref="LogFiles"/> (the previous run's log kept beside it, a second copy's log apart, never through a link).
+/// The desktop log sinks: the console (warnings and errors on stderr, debug lines marked as such) and a file in the
+/// user's data folder, chosen by <see cref="LogFiles"/> (the previous run's log kept beside it, a second copy's log
+/// apart, never through a link).
 /// Raylib's own warnings and errors are routed into the same log.
 /// </summary>
 internal sealed class HostLog : IDisposable
@@ -68,6 +69,7 @@ internal sealed class HostLog : IDisposable
         try
         {
             if (level == LogLevel.Info) Console.Out.WriteLine(text);
+            else if (level == LogLevel.Debug) Console.Out.WriteLine("debug: " + text);
             else Console.Error.WriteLine($"{(level == LogLevel.Error ? "error" : "warning")}: {text}");
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }

@@ -1,3 +1,5 @@
 namespace TinyGarage.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a log line matters, least first. <see cref="Debug"/> lines reach the log's sinks only when
+/// <see cref="Log.ShowDebug"/> is on.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }

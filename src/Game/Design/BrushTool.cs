@@ -10,9 +10,11 @@ public sealed class BrushTool
 
     public float Width;
 
-    /// <summary>Handed to the brush routines, which do not use it.</summary>
+    /// <summary>The hardness handed to the stroke routines with each segment; their falloff mask is fixed, so every
+    /// value paints the same stroke.</summary>
     public float Hardness = 1f;
 
-    /// <summary>Not used: the dab spacing is half of <see cref="Width"/>.</summary>
+    /// <summary>The nominal dab spacing kept with the brush's settings; the stroke routines space their dabs at half of
+    /// <see cref="Width"/> whatever this holds.</summary>
     public float Spacing = 15f;
 }

@@ -9,9 +9,10 @@ namespace VantorProject;
 /// paint the car.
 /// </summary>
 /// <remarks>
-/// The growth adds 0.05 to every button's scale once per frame until the first button reaches 1: from the 0.1 the
-/// buttons are given at set-up that takes 18 frames, from the 0 that every hide leaves them at it takes 20. A hide does
-/// not stop a growth still running, so a popup closed early finds its buttons full-size when it is shown again.
+/// The growth is a repeating timer that adds 0.05 to every button's scale once per frame until the first button
+/// reaches 1: from the 0.1 the buttons are given at set-up that takes 18 frames, from the 0 that every hide leaves them
+/// at it takes 20. Only reaching 1 ends the timer; a hide sets the scales to 0 and leaves it running, so the buttons of
+/// a popup closed while they grow go on growing off screen and are full-size when the popup is shown again.
 /// </remarks>
 public abstract class DesignPopup : UiElementBase
 {

@@ -128,7 +128,8 @@ public class ChooseCarPage : UiElementBase
 
     private void OnBuildFailed(CarButton car)
     {
-        // Taking the level down stopped every timer, the carousel's own among them.
+        // Taking a level down clears every timer, the carousel's step timers among them, so the step they would have
+        // ended is ended here.
         FinishStepAtOnce();
         LeaveOut(car.Level, "its level could not be built (see the log)");
     }

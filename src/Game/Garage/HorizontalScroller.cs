@@ -47,7 +47,7 @@ public class HorizontalScroller : Component
     {
         if (ArrayOfElements == null || ArrayOfElements.Length == 0)
         {
-            Scene.Log.Info("No child content found, exiting..");
+            Scene.Log.Debug("No child content found, exiting..");
             return;
         }
         _elementLength = ArrayOfElements.Length;

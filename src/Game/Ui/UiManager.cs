@@ -13,6 +13,14 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
 {
     public const float TapGuardSeconds = 0.3f;
 
+    /// <summary>
+    /// The application states, one bit per state number, in which the first page shown builds the five pages of the
+    /// game's canvas: the states the game opens on a page of that canvas (the main menu, the garage, a level). A first
+    /// page shown in any other state (the loader, start, finish, error) builds only the popups.
+    /// </summary>
+    private const int PageBuildingStates =
+        (1 << (int)Enumerators.AppState.MAIN) | (1 << (int)Enumerators.AppState.CHOOSE_CAR) | (1 << (int)Enumerators.AppState.GAME);
+
     private static readonly Enumerators.Popup[] PopupsUnderADrag =
         { Enumerators.Popup.PSI_POPUP, Enumerators.Popup.GAS_POPUP, Enumerators.Popup.DISPLAY_SCAN_POPUP };
 
@@ -137,8 +145,7 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
 
     private void InitPages(Enumerators.Page elementPage)
     {
-        // MAIN, CHOOSE_CAR and GAME: the states whose bits are set in 0x2C.
-        if (((1 << (int)_appState) & 0x2C) != 0)
+        if (((1 << (int)_appState) & PageBuildingStates) != 0)
         {
             var canvas = Canvas;
             Elements.Add(Enumerators.Page.MAIN_MENU_PAGE, new MainMenuPage(canvas));
