@@ -22,8 +22,6 @@ internal sealed class FrameTimes
         _ms = new double[Math.Clamp(capacity, 0, MaxFrames)];
     }
 
-    public int Count => _count;
-
     /// <summary>The first frame builds the game's screens; it is kept apart so the figures show the running game.</summary>
     public double? FirstMs { get; private set; }
 

@@ -23,9 +23,6 @@ internal sealed class HostLog : IDisposable
 
     private HostLog(Log log) { _log = log; }
 
-    /// <summary>The log file, LocalApplicationData/TinyGarage/tinygarage.log; null when the user has no such folder.</summary>
-    public static string? DefaultFile => DataFolder is { } folder ? Path.Combine(folder, LogFiles.CurrentName) : null;
-
     /// <summary>The game's own folder under LocalApplicationData (the log, the raster cache); null when the user has
     /// no such folder.</summary>
     public static string? DataFolder

@@ -36,5 +36,4 @@ public sealed class ComponentRegistry
     }
 
     public Component Create(string name) => _types[name].Create();
-    public IEnumerable<string> Names => _types.Keys;
 }

@@ -38,8 +38,6 @@ public sealed class JNode
         Members.Add(new(key, value));
     }
 
-    public void Remove(string key) => Members.RemoveAll(m => m.Key == key);
-
     public string AsString(string what)
     {
         if (Kind != JKind.String) throw Error($"{what} must be a text, not {Describe()}");

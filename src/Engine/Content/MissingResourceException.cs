@@ -3,11 +3,4 @@ namespace TinyGarage.Engine;
 /// <summary>A file names a resource (sprite, sound, template) that does not exist. Told apart from a broken file by its
 /// type: a missing picture or sound leaves its value unset and the instance stays usable.</summary>
 public sealed class MissingResourceException(string file, string place, string kind, string path)
-    : ResourceException(file, place, $"missing {kind} \"{path}\"")
-{
-    /// <summary>"sprite", "sound" or "template".</summary>
-    public string Kind { get; } = kind;
-
-    /// <summary>The resource path that was not found.</summary>
-    public string Path { get; } = path;
-}
+    : ResourceException(file, place, $"missing {kind} \"{path}\"");

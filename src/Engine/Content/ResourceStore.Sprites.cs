@@ -81,8 +81,4 @@ public sealed partial class ResourceStore
         cached = RasterCache.Write(RasterCacheFolder, RasterCache.ContentHash(bytes), scale, size, result.Texture, result.Size);
         return result;
     }
-
-    /// <summary>Every sprite texture of a folder in file-name order, with its file name.</summary>
-    public List<(string Name, Texture2D Texture)> LoadAllTextures(string folder) =>
-        ListFolder(folder, ".svg").Select(p => (p[(p.LastIndexOf('/') + 1)..], LoadSprite(p)!.Texture)).ToList();
 }

@@ -79,9 +79,6 @@ public static class SafeFile
         }
     }
 
-    /// <summary>The whole file as text (UTF-8, with or without a byte-order mark); throws as <see cref="ReadAllBytes"/>.</summary>
-    public static string ReadAllText(string path, long maxBytes) => DecodeUtf8(ReadAllBytes(path, maxBytes));
-
     /// <summary>UTF-8 bytes as text, without a leading byte-order mark; bytes that are not UTF-8 become U+FFFD.</summary>
     public static string DecodeUtf8(ReadOnlySpan<byte> bytes)
     {

@@ -81,8 +81,6 @@ public sealed class ParticleSystem : Component, ILateEngineStep, IDrawable
         IsPlaying = false;
     }
 
-    public void Clear() => _particles.Clear();
-
     void ILateEngineStep.LateStep()
     {
         if (IsPaused) return;

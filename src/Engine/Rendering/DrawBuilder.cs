@@ -11,14 +11,6 @@ public static class DrawBuilder
     public static RectF UvOf(Sprite s) =>
         new(s.Rect.X / s.Texture.Width, s.Rect.Y / s.Texture.Height, s.Rect.Width / s.Texture.Width, s.Rect.Height / s.Texture.Height);
 
-    /// <summary>Root canvases in the order they are drawn, back to front.</summary>
-    public static List<Canvas> CanvasesInDrawOrder(Scene scene)
-    {
-        var canvases = new List<Canvas>();
-        CanvasesInDrawOrder(scene, canvases);
-        return canvases;
-    }
-
     /// <summary>Fills <paramref name="canvases"/> with the root canvases in drawing order: camera canvases before overlay
     /// ones, then by sorting order, then in scene order.</summary>
     internal static void CanvasesInDrawOrder(Scene scene, List<Canvas> canvases)

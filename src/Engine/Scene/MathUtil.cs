@@ -32,6 +32,5 @@ public static class MathUtil
     }
 
     public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
-    public static float Lerp(float a, float b, float t) => a + (b - a) * t;
     public static Vector2 Xy(this Vector3 v) => new(v.X, v.Y);
 }

@@ -14,7 +14,4 @@ public sealed class RandomSource
 
     /// <summary>A uniform float in [min, max].</summary>
     public float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
-
-    /// <summary>A uniform float in [0, 1].</summary>
-    public float Value => (float)_random.NextDouble();
 }

@@ -446,6 +446,4 @@ public sealed class Scene
         _roots.Remove(o);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
     }
-
-    internal IEnumerable<Component> AllComponents => _components;
 }

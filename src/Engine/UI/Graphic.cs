@@ -13,9 +13,6 @@ public abstract class Graphic : Component, IDrawable
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"{SceneObject.Path} has a {GetType().Name} but no rectangle transform");
 
-    /// <summary>The canvas this graphic is drawn on.</summary>
-    public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
-
     internal abstract void Emit(DrawContext ctx);
     void IDrawable.Emit(DrawContext ctx) => Emit(ctx);
 
