@@ -6,15 +6,29 @@ namespace TinyGarage.Engine.Raylib;
 /// Runs a scene in a desktop window with raylib: the only code that calls raylib, always on the main thread.
 /// </summary>
 /// <remarks>
-/// A frame: raylib's log lines are moved into the scene log; a closed window or a quit request ends the run (the quit
-/// notice goes out once); F11 switches fullscreen (read from the queue of key presses, so a quick tap counts); focus
-/// and minimising become pause notices and pause the
-/// mixer; then the engine's <see cref="FrameLoop"/> runs the frame with this host's
-/// hooks: the screen size is set to the render size in pixels and scripted or live pointer input is queued (live
-/// input includes clicks that went down and up between two frames); the scene steps; the audio stream is refilled, or
-/// without a sound device the playing clips move on silently; the draw list is drawn and due screenshots are saved
-/// before the buffers swap (a frame whose list draws what is on screen already is neither drawn nor swapped: the host
-/// waits out the frame and reads the input itself); queued pictures are drawn in idle time. Escape does nothing: children press keys.
+/// <para>Start: the log goes to the console and to a file in the user's data folder (<see cref="HostLog"/>,
+/// <see cref="LogFiles"/>: the previous run's log kept, a second copy's log apart); SIGTERM, SIGHUP and SIGINT become
+/// a quit at the next frame (<see cref="QuitSignals"/>); the start-up's code is compiled ahead on spare cores
+/// (<see cref="StartUpCompilation"/>) and the content store starts reading the content folder while the window opens;
+/// without an X display or OpenGL 3.3 the run ends with <see cref="CannotRunExitCode"/> and one line saying what is
+/// missing (<see cref="DisplayCheck"/>), and an X server that goes away later is logged and sends the quit notice
+/// (<see cref="DisplayLoss"/>); the window's icon is drawn on a worker (<see cref="WindowIcon"/>).</para>
+/// <para>A frame: raylib's log lines are moved into the scene log; a closed window, a quit request or a quit signal
+/// ends the run (the quit notice goes out once); F11 switches borderless fullscreen (read from the queue of key
+/// presses, so a quick tap counts); focus and minimising become pause notices and pause the mixer; then the engine's
+/// <see cref="FrameLoop"/> runs the frame with this host's hooks. Input: the screen size is set to the render size in
+/// pixels, and a <c>--replay</c> script's pointer steps (which then own the pointer), or the live mouse and touch, are
+/// queued; live clicks include those that went down and up between two frames, read as X raw button events
+/// (<see cref="XRawButtons"/>, merged by <see cref="RawClickMerge"/>). The scene steps; the audio stream is refilled,
+/// or without a sound device the playing clips move on silently. Drawing is partial: the renderer compares the draw
+/// list with the last one and draws only the parts of the screen that changed into a kept frame
+/// (<see cref="ScreenDamage"/>, <see cref="RlFrame"/>); a frame that changes nothing is neither drawn nor swapped
+/// (the host waits out the frame and reads the input itself), except every 250 ms in case the window system lost the
+/// picture. Screenshots (<c>--screenshot</c> after <c>--after</c> seconds, which then quits, and a replay's shot
+/// lines) are saved before the buffers swap, a replay's layout lines (<see cref="ScreenLayout"/>) after it; queued
+/// pictures are drawn in idle time. After the first frame the raster cache is tidied on a worker;
+/// <c>--frames-report</c> logs frame times and processor time at the end. Escape does nothing: children press keys.
+/// </para>
 /// </remarks>
 public sealed class DesktopHost : IFrameHost
 {
