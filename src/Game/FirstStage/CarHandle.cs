@@ -5,19 +5,20 @@ using Utilites;
 namespace VantorProject;
 
 /// <summary>
-/// A first-stage repair target on the car. Its own object is a fixed, see-through touch zone; its child "Image" is the
-/// damage picture that shrinks (dent) or fades (dirt). It reacts only while its own tool is carried over it.
+/// A first-stage repair target on the car (<see cref="RepairTarget{TTool}"/>): a dent, dirt, a grease point, a valve or
+/// the filler. Its own object is a fixed, see-through touch zone; its child "Image" is the damage picture that shrinks
+/// (dent) or fades (dirt).
 /// </summary>
-public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IRaycastFilter
+public class CarHandle : RepairTarget<ClickPoint>
 {
+    // A rag rubbed to and fro on the dirt wipes it as well as one drawn across it: every stretch of rubbing this long
+    // (in play-area units) counts as one more wipe.
+    public const float RubPerWipe = 60f;
+
     public Enumerators.Tools _tools = Enumerators.Tools.NONE;
     private Animator? _animator;
     public Image? _image;
-    private QestObject? _qestObject;
-    private ParticleSystem? _particleSystem;
     private ParticleSystem? _particleSystem2;
-    private Transform? _cursor;
-    private ClickPoint? _clickTool;
     private GamePage? _gamepage;
 
     /// <summary>Pump only: where the carrier parks, per tyre pair, as positions in the car's own space (its template root).</summary>
@@ -30,17 +31,16 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
     /// <summary>Pump only: the tyre pair this valve inflates, 0 or 1.</summary>
     public int indexTire;
 
-    public bool IsRepair { get; set; }
-    public QestObject? Quest => _qestObject;
+    public CarHandle() : base(RubPerWipe) { }
+
     public Animator? Animator => _animator;
     public ParticleSystem? Particles => _particleSystem;
     public ParticleSystem? Particles2 => _particleSystem2;
 
-    /// <summary>The tool carrier, found by name on first use.</summary>
-    public Transform? Cursors => _cursor ??= World.Find("Cursor")?.Transform;
-
     private static ITimeManager Timers => AppManager.TimerManager;
-    private string ToolName => Enumerators.Name(_tools);
+    protected override Enumerators.StateRepair Stage => Enumerators.StateRepair.First;
+    protected override string ToolName => Enumerators.Name(_tools);
+    protected override bool SameTool(RepairTarget<ClickPoint> other) => other is CarHandle h && h._tools == _tools;
 
     protected override void Start()
     {
@@ -49,7 +49,7 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
         if (picture == null) { Scene.Log.Error($"CarHandle on {SceneObject.Path}: the damage picture \"Image\" is missing"); return; }
         if (_tools != Enumerators.Tools.PUMP) _animator = picture.GetComponent<Animator>();
         _image = picture.GetComponent<Image>();
-        _qestObject = AppManager.QuestManager.AddQestObject(Enumerators.StateRepair.First, ToolName, Transform);
+        AddQuest();
         _gamepage = AppManager.UiManager.Get(Enumerators.Page.GAME_PAGE) as GamePage;
         _particleSystem = picture.Find("Particle_Reg")?.GetComponent<ParticleSystem>();
         if (_tools == Enumerators.Tools.RAG) _particleSystem2 = picture.Find("Particle_Reg2")?.GetComponent<ParticleSystem>();
@@ -60,14 +60,11 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
             effect?.Transform.SetParent(Transform, true);
     }
 
-    /// <summary>Where this zone overlaps another of the same tool, it takes the points nearer its own damage.</summary>
-    public bool IsRaycastLocationValid(Vector2 screen) => TouchZoneSplit.Owns(this, screen, (a, b) => a._tools == b._tools);
+    public override void OnPointerDown(PointerEventData e) => Scene.Log.Debug($"{SceneObject.Name}: pointer down");
+    public override void OnPointerUp(PointerEventData e) => Scene.Log.Debug($"{SceneObject.Name}: pointer up");
+    public override void OnPointerClick(PointerEventData e) => Scene.Log.Debug($"{SceneObject.Name}: click");
 
-    public void OnPointerDown(PointerEventData e) => Scene.Log.Info($"{SceneObject.Name}: pointer down");
-    public void OnPointerUp(PointerEventData e) => Scene.Log.Info($"{SceneObject.Name}: pointer up");
-    public void OnPointerClick(PointerEventData e) => Scene.Log.Info($"{SceneObject.Name}: click");
-
-    public void OnPointerEnter(PointerEventData e)
+    public override void OnPointerEnter(PointerEventData e)
     {
         if (_tools != AppManager.GameManager.Get().SelecTool || IsRepair || Cursors is not { ChildCount: > 0 } cursor) return;
         _clickTool = cursor.GetChild(0).SceneObject.GetComponent<ClickPoint>();
@@ -90,7 +87,7 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
                 break;
             case Enumerators.Tools.RAG:
                 Wipe();
-                _rub.Start(Scene.Events.PointerPosition);
+                StartRubbing();
                 break;
             case Enumerators.Tools.GPL:
                 Timers.StopTimer(goUseGPL);
@@ -113,11 +110,6 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
         }
     }
 
-    // A rag rubbed to and fro on the dirt wipes it as well as one drawn across it: every stretch of rubbing this long
-    // (in play-area units) counts as one more wipe.
-    public const float RubPerWipe = 60f;
-    private readonly RubMeter _rub = new(RubPerWipe);
-
     /// <summary>One wipe of the rag: the dirt fades a step, and is gone once faint.</summary>
     private void Wipe()
     {
@@ -135,7 +127,7 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
         else
         {
             IsRepair = true;
-            _rub.Stop();
+            StopRubbing();
             _image.Color = _image.Color.WithAlpha(0);
             _qestObject?.Complicting();
             _particleSystem2?.Play();
@@ -143,22 +135,12 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
         }
     }
 
-    protected override void Update()
-    {
-        if (!_rub.Rubbing) return;
-        var events = Scene.Events;
-        if (IsRepair || !events.PointerHeld || AppManager.GameManager.Get().SelecTool != Enumerators.Tools.RAG || AppManager.QuestManager.isWorking)
-        {
-            _rub.Stop();
-            return;
-        }
-        _rub.MoveTo(events.PointerPosition, Scene.Screen.CanvasScale);
-        while (!IsRepair && _rub.TakeStroke()) Wipe();
-    }
+    protected override bool StillRubbing => AppManager.GameManager.Get().SelecTool == Enumerators.Tools.RAG;
+    protected override void RubStroke() => Wipe();
 
-    public void OnPointerExit(PointerEventData e)
+    /// <summary>Leaving the target stops the work of whichever tool is carried.</summary>
+    protected override void Leave()
     {
-        _rub.Stop();
         switch (_tools)
         {
             case Enumerators.Tools.MOLOTOK:
@@ -204,12 +186,10 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
 
     private static ClickPoint? Hammer => Tool(Enumerators.Tools.MOLOTOK);
 
-    private void MarkRepaired()
+    protected override void MarkRepaired()
     {
-        IsRepair = true;
         ShowRepairedLook();
-        _qestObject?.Complicting();
-        _particleSystem?.Play();
+        base.MarkRepaired();
     }
 
     /// <summary>A damage picture with a child "Repaired" (the greased point) shows that clean picture in its place once repaired.</summary>
@@ -218,14 +198,6 @@ public class CarHandle : Component, IPointerEnterHandler, IPointerExitHandler, I
         if (_image?.SceneObject.Find("Repaired") is not { } repaired) return;
         repaired.SetActive(true);
         _image.Enabled = false;
-    }
-
-    /// <summary>When every target of this tool is repaired, the tool goes home by itself, though the finger is down.</summary>
-    private void FinishCheck()
-    {
-        if (!AppManager.QuestManager.CheckingComplictQuest(Enumerators.StateRepair.First, ToolName) || _clickTool == null) return;
-        _clickTool.IsStopCursor = true;
-        _clickTool.Release();
     }
 
     /// <summary>One hammer stroke, every 0.2 s while the hammer is on the dent.</summary>

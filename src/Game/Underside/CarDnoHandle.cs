@@ -4,41 +4,41 @@ using TinyGarage.Engine;
 namespace VantorProject;
 
 /// <summary>
-/// A second-stage repair target under the car: a bolt for the wrench, an oil stain for the spray, rust for the brush,
-/// or a broken wire for the wire tool. It reacts only while its own tool is carried over it.
+/// A second-stage repair target under the car (<see cref="RepairTarget{TTool}"/>): a bolt for the wrench, an oil stain
+/// for the spray, rust for the brush, or a broken wire for the wire tool.
 /// </summary>
-public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IRaycastFilter
+public class CarDnoHandle : RepairTarget<ClickTool>
 {
+    // The brush scrubs rust it is rubbed to and fro on as well as rust it is drawn across: every stretch of scrubbing
+    // this long (in play-area units) counts as one more stroke.
+    public const float ScrubPerStroke = 60f;
+
     public Enumerators.ToolsSecond Tools = Enumerators.ToolsSecond.NONE;
     private Animator? _animator;
-    private Transform? _cursor;
-    private ClickTool? _clickTool;
     public Image? IconWire;
     private Image? _redPoint;
-    private ParticleSystem? _particleSystem;
     private Transform? _obj;
     private Image? _image;
-    private QestObject? _qestObject;
     private int _countIteration;
 
-    public bool IsRepair { get; set; }
-    public QestObject? Quest => _qestObject;
+    public CarDnoHandle() : base(ScrubPerStroke) { }
+
     public Image? RedPoint => _redPoint;
     public Transform? Stain => _obj;
     public Image? StainImage => _image;
-    private string Name2 => Enumerators.Name(Tools);
+    protected override Enumerators.StateRepair Stage => Enumerators.StateRepair.Second;
+    protected override string ToolName => Enumerators.Name(Tools);
+    protected override bool SameTool(RepairTarget<ClickTool> other) => other is CarDnoHandle h && h.Tools == Tools;
 
     protected override void Start()
     {
-        IsRepair = false;
-        _cursor = World.Find("Cursor")?.Transform;
         _animator = GetComponent<Animator>();
         if (Tools is Enumerators.ToolsSecond.SPRAY_WITH_OIL or Enumerators.ToolsSecond.METAL_BRUSH && Transform.ChildCount > 0)
         {
             _obj = Transform.GetChild(0);
             _image = _obj.SceneObject.GetComponent<Image>();
         }
-        _qestObject = AppManager.QuestManager.AddQestObject(Enumerators.StateRepair.Second, Name2, Transform);
+        AddQuest();
         if (Tools != Enumerators.ToolsSecond.WIRE)
             _particleSystem = SceneObject.Find("Image/Particle_Reg")?.GetComponent<ParticleSystem>();
         else
@@ -50,16 +50,7 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
         }
     }
 
-    private Transform? Cursors => _cursor ??= World.Find("Cursor")?.Transform;
-
-    /// <summary>Where this zone overlaps another of the same tool, it takes the points nearer its own damage.</summary>
-    public bool IsRaycastLocationValid(Vector2 screen) => TouchZoneSplit.Owns(this, screen, (a, b) => a.Tools == b.Tools);
-
-    public void OnPointerDown(PointerEventData e) { }
-    public void OnPointerUp(PointerEventData e) { }
-    public void OnPointerClick(PointerEventData e) { }
-
-    public void OnPointerEnter(PointerEventData e)
+    public override void OnPointerEnter(PointerEventData e)
     {
         if (IsRepair || Cursors is not { ChildCount: > 0 } cursor) return;
         // Only the tool in the child's hand works: not one gliding home past the finger, nor one parked at work elsewhere.
@@ -68,7 +59,7 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
         _clickTool = tool;
         // The tool is this target's now, even if a knob claimed it on the way here.
         tool.LetGoOfKnob();
-        SetBack(false);
+        CarriedTool.SetBackInteractable(false);
         switch (Tools)
         {
             case Enumerators.ToolsSecond.WRENCH:
@@ -87,14 +78,14 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
                 else
                 {
                     if (_obj != null) _obj.LocalScale = Vector3.Zero;
-                    Repaired();
+                    MarkRepaired();
                     AppManager.TimerManager.StopTimer(ScaleObj);
                     FinishCheck();
                 }
                 break;
             case Enumerators.ToolsSecond.METAL_BRUSH:
                 Scrub();
-                _rub.Start(Scene.Events.PointerPosition);
+                StartRubbing();
                 break;
             case Enumerators.ToolsSecond.WIRE:
                 AppManager.QuestManager.isWorking = true;
@@ -104,11 +95,6 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
                 break;
         }
     }
-
-    // The brush scrubs rust it is rubbed to and fro on as well as rust it is drawn across: every stretch of scrubbing
-    // this long (in play-area units) counts as one more stroke.
-    public const float ScrubPerStroke = 60f;
-    private readonly RubMeter _rub = new(ScrubPerStroke);
 
     /// <summary>One stroke of the brush: the rust fades a step, and is gone once faint.</summary>
     private void Scrub()
@@ -122,29 +108,19 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
         }
         else
         {
-            _rub.Stop();
+            StopRubbing();
             if (_image != null) _image.Color = _image.Color with { A = 0 };
-            Repaired();
+            MarkRepaired();
             FinishCheck();
         }
     }
 
-    protected override void Update()
-    {
-        if (!_rub.Rubbing) return;
-        var events = Scene.Events;
-        if (IsRepair || !events.PointerHeld || _clickTool is not { ToolsSecond: Enumerators.ToolsSecond.METAL_BRUSH, IsFreeInHand: true } || AppManager.QuestManager.isWorking)
-        {
-            _rub.Stop();
-            return;
-        }
-        _rub.MoveTo(events.PointerPosition, Scene.Screen.CanvasScale);
-        while (!IsRepair && _rub.TakeStroke()) Scrub();
-    }
+    protected override bool StillRubbing => _clickTool is { ToolsSecond: Enumerators.ToolsSecond.METAL_BRUSH, IsFreeInHand: true };
+    protected override void RubStroke() => Scrub();
 
-    public void OnPointerExit(PointerEventData e)
+    /// <summary>Leaving the target stops the spray's strokes and the brush's effect.</summary>
+    protected override void Leave()
     {
-        _rub.Stop();
         if (_clickTool == null || _clickTool.ToolsSecond != Tools) return;
         switch (Tools)
         {
@@ -158,28 +134,13 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
         }
     }
 
-    private void Repaired()
-    {
-        IsRepair = true;
-        _qestObject?.Complicting();
-        _particleSystem?.Play();
-    }
-
-    /// <summary>When every target of the tool is repaired, the tool goes home although the finger is still down.</summary>
-    private void FinishCheck()
-    {
-        if (!AppManager.QuestManager.CheckingComplictQuest(Enumerators.StateRepair.Second, Name2) || _clickTool == null) return;
-        _clickTool.IsStopCursor = true;
-        _clickTool.Release();
-    }
-
     /// <summary>One spray stroke: the stain shrinks by a tenth.</summary>
     public void ScaleObj(object[] param)
     {
         if (_obj == null) return;
         _obj.LocalScale -= new Vector3(0.1f, 0.1f, 0.1f);
         if (_obj.LocalScale.X > 0) return;
-        Repaired();
+        MarkRepaired();
         if (AppManager.AnimationManager.Get().ClickPointsSecond.TryGetValue(Enumerators.ToolsSecond.SPRAY_WITH_OIL, out var spray)) spray.OffPshik();
         AppManager.TimerManager.StopTimer(ScaleObj);
         FinishCheck();
@@ -199,8 +160,8 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
     /// <summary>One blink of the red point over the broken wire; after five the scan display opens.</summary>
     public void BlinkPoint(object[] p)
     {
-        // Without its red point (a broken template, logged at start-up) the wire still counts its blinks: removing every
-        // timer of the game instead would leave the tool parked and the level waiting for good.
+        // Without its red point (a broken template, logged at start-up) the wire still counts its blinks, so the tool is
+        // sent home and the display opens as ever.
         if (_redPoint != null) _redPoint.Enabled = !_redPoint.Enabled;
         _countIteration++;
         if (_countIteration < 5) return;
@@ -235,11 +196,7 @@ public class CarDnoHandle : Component, IPointerEnterHandler, IPointerExitHandler
         if (Tools == Enumerators.ToolsSecond.WRENCH) AppManager.SoundManager.PlaySound(Enumerators.SoundCode.USE_WRENCH, false, 0.8f);
     }
 
+    /// <summary>An animation may call this by name at the end of a repair; it only notes it in the debug log.</summary>
     [AnimationEvent]
-    public void FixedFinish() => Scene.Log.Info(" Complict ");
-
-    private static void SetBack(bool value)
-    {
-        if (AppManager.UiManager.Get(Enumerators.Page.GAME_PAGE) is GamePage { _back: { } back }) back.Interactable = value;
-    }
+    public void FixedFinish() => Scene.Log.Debug(" Complict ");
 }

@@ -4,30 +4,19 @@ using TinyGarage.Engine;
 namespace VantorProject;
 
 /// <summary>
-/// A second-stage tool button: picked up by a press, carried under the finger on the tool carrier "Cursor", released
-/// by lifting the finger (or by a target), and then gliding back to its place in its slot. The wire tool
+/// A second-stage tool button (wrench, oil spray, metal brush, wire tool), carried as every repair tool is
+/// (<see cref="CarriedTool"/>) at its template's carried size, and gliding back to its resting size. The wire tool
 /// carries the scan window, whose picture stays fixed in the world while the window moves with the finger.
 /// </summary>
 /// <remarks>
-/// States: resting in the slot; carried (the carrier's child, following the finger); parked (carried with
-/// <see cref="IsStopCursor"/> set, held still by a target at work); gliding home (<see cref="isActive"/>); resting again
-/// on arrival, always at the slot's own place and resting size, visible. Only a tool carried and not parked works on
-/// targets and knobs (<see cref="IsFreeInHand"/>); a tool pressed on its way home is caught: it is carried again at its
-/// carried size under the finger.
+/// On arrival the tool is always at the slot's own place and resting size, visible. Only a tool carried and not parked
+/// works on targets and knobs (<see cref="CarriedTool.IsFreeInHand"/>); a tool pressed on its way home is caught: it is
+/// carried again at its carried size under the finger.
 /// </remarks>
-public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ClickTool : CarriedTool
 {
-    private static readonly Vector3 ScanOffset = new(-40, 30, 0);
-
     public Enumerators.ToolsSecond ToolsSecond = Enumerators.ToolsSecond.NONE;
-    private Transform? _transform;
-    private Vector3 _pos;
-    private Vector3? _homeLocal;
-    public Transform? Cursor;
     private Animator? _animatorSprayer;
-    public Canvas? Canvas;
-    public Image? Image;
-    private ControllTools? _controllTools;
 
     /// <summary>The brush's working effect, shown while the brush works on a target.</summary>
     public SceneObject? WorkEffect;
@@ -35,102 +24,59 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
     private Transform? _objectCursorScan;
     private Vector3 _posState;
     private Transform? _objectState;
-    private Vector3 _statPosScan = ScanOffset;
+    private Vector3 _statPosScan;
     public UIFixedWrench? Wrench;
 
-    /// <summary>The tool's working part (jaw, nozzle, bristles) in the button's own units from its centre, y up: carried,
-    /// this point is at the finger. Set in the page template; the wire tool, whose lens is its working part, has none.</summary>
-    public Vector2 WorkPoint;
-
-    /// <summary>How large the tool is drawn while carried (its resting size is the button's own scale in the slot).</summary>
-    public float CarriedScale = 1f;
-
-    public bool isActive;
-    private bool _isActivDrag;
     private Color _homeColor = Color.White;
     private bool _homeColorTaken;
-    private Vector3 _homeScale = Vector3.One;
 
-    public bool IsStopCursor { get; set; }
+    public ClickTool() : base(1f) { }
+
     public Transform? ObjectCursorScan => _objectCursorScan;
-    /// <summary>Where the tool rests: its place in its slot, wherever the slot (and the bar) is now.</summary>
-    public Vector3 HomePosition => _transform != null && _homeLocal is { } local ? _transform.TransformPoint(local) : _pos;
-    public Transform? HomeSlot => _transform;
-    /// <summary>The tool's size in its slot, to which every way home returns it.</summary>
-    public Vector3 RestingScale => _homeScale;
-    /// <summary>On the carrier and not on its way home: carried, or parked by a target at work.</summary>
-    public bool IsInHand => Cursor != null && Transform.Parent == Cursor && !isActive;
-    /// <summary>Carried and free to work: the only state in which targets and knobs take the tool.</summary>
-    public bool IsFreeInHand => IsInHand && !IsStopCursor;
-    private string Name2 => Enumerators.Name(ToolsSecond);
+    protected override Enumerators.StateRepair Stage => Enumerators.StateRepair.Second;
+    protected override string ToolName => Enumerators.Name(ToolsSecond);
+    private bool IsWire => ToolsSecond == Enumerators.ToolsSecond.WIRE;
 
     protected override void Start() => StartUp();
 
     /// <summary>The tool's start-up; it runs again whenever the second tool bar is shown, so a new car's layout is found.</summary>
     public void StartUp()
     {
-        Cursor = World.Find("Cursor")?.Transform;
-        // A tool still travelling with the carrier keeps its slot; the start-up of a new showing must not adopt the carrier.
-        if (Transform.Parent != null && Transform.Parent != Cursor)
-        {
-            _transform = Transform.Parent;
-            _pos = Transform.Position;
-            if (_homeLocal == null)
-            {
-                _homeLocal = Transform.LocalPosition;
-                _homeScale = Transform.LocalScale;
-            }
-        }
-        CheckWorkPoint();
-        var registry = AppManager.AnimationManager.Get().ClickPointsSecond;
-        registry.TryAdd(ToolsSecond, this);
-        Canvas = AppManager.UiManager.Canvas.GetComponent<Canvas>();
-        Image ??= GetComponent<Image>();
+        FindPlace();
+        AppManager.AnimationManager.Get().ClickPointsSecond.TryAdd(ToolsSecond, this);
         if (Image != null && !_homeColorTaken)
         {
             _homeColor = Image.Color;
             _homeColorTaken = true;
         }
-        if (AppManager.UiManager.Get(Enumerators.Page.GAME_PAGE) is GamePage page)
-            _controllTools = page.PageTransform?.SceneObject.GetComponent<ControllTools>();
-        if (ToolsSecond == Enumerators.ToolsSecond.WIRE)
+        if (IsWire)
         {
             _objectCursorScan = AppManager.GameManager.GetGameCarActiv()?.RepairSecond?.Find("Window_Scan");
             _objectState = _objectCursorScan?.Find("Mask_Window/Image_Scan_mask");
             _objectCursorScan?.SceneObject.SetActive(false);
-            _statPosScan = ScanOffset;
+            _statPosScan = new Vector3(-40, 30, 0);
         }
         if (ToolsSecond == Enumerators.ToolsSecond.SPRAY_WITH_OIL && Transform.ChildCount > 0)
             _animatorSprayer = Transform.GetChild(0).SceneObject.GetComponent<Animator>();
     }
 
-    /// <summary>A working point outside the tool's own picture is a broken template: logged, and the centre is used.</summary>
-    private void CheckWorkPoint()
-    {
-        if (SceneObject.Rect is not { } rect) return;
-        var half = rect.Size / 2;
-        if (float.IsFinite(WorkPoint.X) && float.IsFinite(WorkPoint.Y) && MathF.Abs(WorkPoint.X) <= half.X && MathF.Abs(WorkPoint.Y) <= half.Y) return;
-        Scene.Log.Error($"ClickTool on {SceneObject.Path}: WorkPoint {WorkPoint} lies outside the tool's {rect.Size.X}x{rect.Size.Y} picture; the centre is used");
-        WorkPoint = Vector2.Zero;
-    }
-
     // ----- pointer events -----
 
-    public void OnPointerDown(PointerEventData e)
+    /// <summary>A tool at work on a target stays there, and a press while another tool is carried takes nothing.</summary>
+    protected override bool StartPress()
     {
-        // A tool at work on a target stays there, and a press while another tool is carried takes nothing.
-        if (Cursor == null || IsInHand || (Cursor.ChildCount > 0 && Transform.Parent != Cursor)) return;
+        if (Cursor == null || IsInHand || (Cursor.ChildCount > 0 && Transform.Parent != Cursor)) return false;
         if (isActive) CatchOnTheWayHome();
-        SetBackInteractable(false);
-        PickUp(e);
-        Follow(e);
-        _isActivDrag = true;
+        return true;
     }
 
-    public void OnPointerUp(PointerEventData e) => Release(e);
-    public void OnBeginDrag(PointerEventData e) => PickUp(e);
-    public void OnDrag(PointerEventData e) => Follow(e);
-    public void OnEndDrag(PointerEventData e) => Release(e);
+    /// <summary>The begin-drag that follows a pointer-down finds the tool already picked up.</summary>
+    protected override bool MayPickUp()
+    {
+        if (!_isActivDrag) return true;
+        _isActivDrag = false;
+        return false;
+    }
 
     /// <summary>A press on the tool gliding home: the glide ends and the tool is the child's again, looking like itself.</summary>
     private void CatchOnTheWayHome()
@@ -143,56 +89,32 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
             Image.Color = _homeColor;
         }
         // The work that sent it home is over; only the wire's display keeps the flag past its tool's glide.
-        if (ToolsSecond != Enumerators.ToolsSecond.WIRE) AppManager.QuestManager.isWorking = false;
+        if (!IsWire) AppManager.QuestManager.isWorking = false;
     }
 
-    /// <summary>The pick-up: the tool goes onto the carrier and its targets start to take hits.</summary>
-    public void PickUp(PointerEventData? e)
+    /// <summary>The wire tool keeps the place it had in its slot; the others carry their working part at the finger.</summary>
+    protected override Vector3 CarriedPosition(Vector3 kept) => IsWire ? kept : base.CarriedPosition(kept);
+
+    protected override void OnPickedUp()
     {
-        if (_isActivDrag)
-        {
-            _isActivDrag = false;
-            return;
-        }
-        // The working part at the finger; the wire tool keeps the place it had in its slot.
-        Vector3? local = ToolsSecond == Enumerators.ToolsSecond.WIRE ? null : new Vector3(-WorkPoint * CarriedScale, 0);
-        if (ToolsSecond == Enumerators.ToolsSecond.WIRE)
+        if (IsWire)
         {
             if (Image != null) Image.Enabled = false;
             _objectCursorScan?.SceneObject.SetActive(true);
             if (_objectState != null) _posState = _objectState.Position;
         }
-        var keep = Transform.LocalPosition;
-        if (Cursor != null) Transform.SetParent(Cursor, false);
-        Transform.LocalPosition = local ?? keep;
         if (Image != null) Image.RaycastTarget = false;
-        _controllTools?.OffRaycastTarget();
-        Transform.LocalScale = new Vector3(CarriedScale);
-        AppManager.SoundManager.PlaySound(Enumerators.SoundCode.GET_TOOL, false, 0.8f);
-        AppManager.QuestManager.ShowArrow(Enumerators.StateRepair.Second, Name2);
-        SetActivRaycastTarget(true);
     }
 
-    /// <summary>The follow step: the carrier goes under the finger; the scan window follows; a claiming knob turns.</summary>
-    public void Follow(PointerEventData? e)
+    /// <summary>The scan window follows the finger with its picture held in place, and a knob that claimed the tool turns.</summary>
+    protected override void OnFollowed(Vector3 world, PointerEventData e)
     {
-        if (IsStopCursor || e == null) return;
-        var world = ScreenToWorld(e.Position);
-        if (Cursor != null) Cursor.Position = world;
-        if (ToolsSecond == Enumerators.ToolsSecond.WIRE && _objectCursorScan != null)
+        if (IsWire && _objectCursorScan != null)
         {
             _objectCursorScan.Position = world + CanvasUnits(_statPosScan);
             if (_objectState != null) _objectState.Position = _posState;
         }
         Wrench?.OnDrag(e);
-    }
-
-    /// <summary>A screen point to a world point of the main canvas, through its own rectangle and transform.</summary>
-    public Vector3 ScreenToWorld(Vector2 screen)
-    {
-        if (Canvas?.SceneObject.Rect is not { } rect) return new Vector3(Scene.ScreenToCanvasWorld(screen), 0);
-        var local = rect.ScreenToLocal(screen);
-        return rect.TransformPoint(new Vector3(local, 0));
     }
 
     /// <summary>An offset given in canvas units, as a world offset at the canvas's real scale.</summary>
@@ -214,10 +136,8 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
         Wrench = null;
     }
 
-    /// <summary>The release: by lifting the finger (with its event) or sent by a target (without one).</summary>
-    public void Release(PointerEventData? e = null)
+    protected override void LetGo(PointerEventData? e)
     {
-        _isActivDrag = false;
         if (!IsInHand) return;
         // A knob made the tool see-through while it turned it; let go, it is seen again.
         ShowAsItself();
@@ -225,28 +145,28 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
         {
             case Enumerators.ToolsSecond.WRENCH:
                 if (Image == null || Image.Enabled) OnEndDragGPL();
-                if (!IsHome) Transform.LocalScale = _homeScale;
+                if (!ParentIsSlot) Transform.LocalScale = RestingScale;
                 break;
             case Enumerators.ToolsSecond.SPRAY_WITH_OIL:
-                AppManager.QuestManager.HideArrow(Enumerators.StateRepair.Second, Name2);
+                AppManager.QuestManager.HideArrow(Enumerators.StateRepair.Second, ToolName);
                 OffPshik();
                 if (AppManager.SoundManager.IsPlaySound(Enumerators.SoundCode.USE_SPRAY_WITH_OIL))
                     AppManager.SoundManager.StopSound(Enumerators.SoundCode.USE_SPRAY_WITH_OIL);
-                Transform.LocalScale = _homeScale;
+                Transform.LocalScale = RestingScale;
                 isActive = true;
                 StopSprayStrokes();
                 break;
             case Enumerators.ToolsSecond.METAL_BRUSH:
-                AppManager.QuestManager.HideArrow(Enumerators.StateRepair.Second, Name2);
+                AppManager.QuestManager.HideArrow(Enumerators.StateRepair.Second, ToolName);
                 if (AppManager.SoundManager.IsPlaySound(Enumerators.SoundCode.USE_METAL_BRUSH))
                     AppManager.SoundManager.StopSound(Enumerators.SoundCode.USE_METAL_BRUSH);
                 WorkEffect?.SetActive(false);
-                Transform.LocalScale = _homeScale;
+                Transform.LocalScale = RestingScale;
                 isActive = true;
                 break;
             case Enumerators.ToolsSecond.WIRE:
                 if (AppManager.QuestManager.isWorking) return;
-                Transform.LocalScale = _homeScale;
+                Transform.LocalScale = RestingScale;
                 _objectCursorScan?.SceneObject.SetActive(false);
                 if (Image != null) Image.Enabled = true;
                 isActive = true;
@@ -261,8 +181,8 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
     }
 
     /// <summary>
-    /// Ends the spray strokes of every stain of the level. Removing every timer of the game here would also cancel the
-    /// delays of the game page and the popups (a Back tapped just before would be lost), so only the spray's own go.
+    /// Ends the spray strokes of every stain of the level, and only those: the timers of the game page and the popups
+    /// (such as the delay of a Back tapped just before) keep running.
     /// </summary>
     private static void StopSprayStrokes()
     {
@@ -271,22 +191,20 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
         foreach (var stain in stains) AppManager.TimerManager.StopTimer(stain.ScaleObj);
     }
 
-    private bool IsHome => _transform != null && Transform.Parent?.Name == _transform.Name;
-
     /// <summary>The release of the wrench: it glides home.</summary>
     public void OnEndDragGPL()
     {
         AppManager.GameManager.Get().SelectingTool(Enumerators.Tools.NONE);
         if (Image != null) Image.Enabled = true;
         isActive = true;
-        AppManager.QuestManager.HideArrow(Enumerators.StateRepair.Second, Name2);
-        if (!IsHome) Transform.LocalScale = _homeScale;
+        AppManager.QuestManager.HideArrow(Enumerators.StateRepair.Second, ToolName);
+        if (!ParentIsSlot) Transform.LocalScale = RestingScale;
     }
 
     /// <summary>The release of the wire tool at the end of its blink sequence.</summary>
     public void OnEndDragWirte()
     {
-        Transform.LocalScale = _homeScale;
+        Transform.LocalScale = RestingScale;
         _objectCursorScan?.SceneObject.SetActive(false);
         if (Image != null) Image.Enabled = true;
         isActive = true;
@@ -306,8 +224,7 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
         AppManager.SoundManager.StopSound(Enumerators.SoundCode.USE_SPRAY_WITH_OIL);
     }
 
-    /// <summary>Switches the hit-test flag of this tool's touch zones on the active level.</summary>
-    public void SetActivRaycastTarget(bool isActiv)
+    public override void SetActivRaycastTarget(bool isActiv)
     {
         var car = AppManager.GameManager.GetGameCarActiv();
         if (car == null || !car.TuchZoneTool2.TryGetValue(ToolsSecond, out var zones)) return;
@@ -322,53 +239,18 @@ public class ClickTool : Component, IPointerDownHandler, IPointerUpHandler, IBeg
         if (_objectState != null) _objectState.Position = _posState;
     }
 
-    // ----- the glide home -----
-
-    protected override void Update()
+    /// <summary>At rest the tool is seen again in its own colour.</summary>
+    protected override void RestInSlot()
     {
-        if (!isActive) return;
-        _pos = HomePosition;
-        if (Vector3.Distance(Transform.Position, _pos) >= 0.1f)
-        {
-            LerpPos();
-            return;
-        }
-        Arrive();
+        base.RestInSlot();
+        if (Image == null) return;
+        Image.Color = _homeColor;
+        Image.Enabled = true;
     }
 
-    public void LerpPos()
+    /// <summary>The work that sent the tool home is over; the wire's display keeps the flag until it is done.</summary>
+    protected override void OnArrived()
     {
-        var k = MathUtil.Clamp01(World.Time.DeltaTime * 10f);
-        Transform.Position = Vector3.Lerp(Transform.Position, _pos, k);
-    }
-
-    private void Arrive()
-    {
-        if (_transform != null)
-        {
-            Transform.SetParent(_transform, true);
-            Transform.SetAsFirstSibling();
-            // It rests as it did at start: its own place, size and turn in the slot, seen and ready to take.
-            if (_homeLocal is { } local) Transform.LocalPosition = local;
-            Transform.LocalScale = _homeScale;
-            Transform.LocalRotation = Quaternion.Identity;
-        }
-        isActive = false;
-        if (Image != null)
-        {
-            Image.Color = _homeColor;
-            Image.Enabled = true;
-        }
-        _controllTools?.OnRaycastTarget();
-        IsStopCursor = false;
-        SetActivRaycastTarget(false);
-        if (ToolsSecond != Enumerators.ToolsSecond.WIRE) AppManager.QuestManager.isWorking = false;
-        SetBackInteractable(true);
-        AppManager.QuestManager.CheckComplictQuest(Enumerators.StateRepair.Second, Name2);
-    }
-
-    private static void SetBackInteractable(bool value)
-    {
-        if (AppManager.UiManager.Get(Enumerators.Page.GAME_PAGE) is GamePage { _back: { } back }) back.Interactable = value;
+        if (!IsWire) AppManager.QuestManager.isWorking = false;
     }
 }
