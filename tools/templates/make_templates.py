@@ -178,7 +178,7 @@ def first_work_point(tool):
 
 
 def first_tool(tool, path):
-    comps = [{"type": "ClickPoint", "Tool": tool, "Image": path, "WorkPoint": first_work_point(tool)}]
+    comps = [{"type": "ClickPoint", "Tool": tool, "Image": path, "WorkPoint": first_work_point(tool), "CarriedScale": CARRIED_SCALE}]
     if tool == "MOLOTOK":
         # The working swing: up and down strokes about the grip, a knock (with its sound) at each strike.
         comps.append({"type": "Animator", "Parameters": {"IsRepair": False},

@@ -118,6 +118,9 @@ def second_patch(car, level, yc):
 # ---------------------------------------------------------------- the second tool bar
 # Carried, a tool is drawn at full size with its working end under the finger; in its slot it rests at the size its
 # release gives it (0.4, the wire tool 0.8), so it looks the same before and after its first use.
+# The wire tool carries the scan window this far from the finger (canvas units, y up): the lens stands just above
+# and to the left of the fingertip, which stays inside it.
+SCAN_OFFSET = [-40, 30]
 SECOND_LOOK = {
     "WRENCH": ("ToolWrench", [440, 320], 0.4),
     "SPRAY_WITH_OIL": ("ToolSpray", [300, 300], 0.4),
@@ -140,6 +143,8 @@ def second_button(tool, default_icon, path):
     work = work_point(icon, size) if icon else None
     if work:
         component["WorkPoint"] = work
+    if tool == "WIRE":
+        component["ScanOffset"] = SCAN_OFFSET
     children = []
     if tool == "SPRAY_WITH_OIL":
         puff = {"Length": 0.5, "Loop": True, "Tracks": [

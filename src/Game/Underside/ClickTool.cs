@@ -15,6 +15,8 @@ namespace VantorProject;
 /// </remarks>
 public class ClickTool : CarriedTool
 {
+    private static readonly Vector2 DefaultScanOffset = new(-40, 30);
+
     public Enumerators.ToolsSecond ToolsSecond = Enumerators.ToolsSecond.NONE;
     private Animator? _animatorSprayer;
 
@@ -26,6 +28,10 @@ public class ClickTool : CarriedTool
     private Transform? _objectState;
     private Vector3 _statPosScan;
     public UIFixedWrench? Wrench;
+
+    /// <summary>Wire tool only: where the scan window stands from the finger, in canvas units, y up; the finger must stay
+    /// inside the window. Set in the page template.</summary>
+    public Vector2 ScanOffset = DefaultScanOffset;
 
     private Color _homeColor = Color.White;
     private bool _homeColorTaken;
@@ -54,10 +60,20 @@ public class ClickTool : CarriedTool
             _objectCursorScan = AppManager.GameManager.GetGameCarActiv()?.RepairSecond?.Find("Window_Scan");
             _objectState = _objectCursorScan?.Find("Mask_Window/Image_Scan_mask");
             _objectCursorScan?.SceneObject.SetActive(false);
-            _statPosScan = new Vector3(-40, 30, 0);
+            CheckScanOffset();
+            _statPosScan = new Vector3(ScanOffset, 0);
         }
         if (ToolsSecond == Enumerators.ToolsSecond.SPRAY_WITH_OIL && Transform.ChildCount > 0)
             _animatorSprayer = Transform.GetChild(0).SceneObject.GetComponent<Animator>();
+    }
+
+    /// <summary>A scan window that would not hold the finger is a broken template: logged, and the usual place is used.</summary>
+    private void CheckScanOffset()
+    {
+        var half = (_objectCursorScan?.SceneObject.Rect?.Size ?? new Vector2(float.PositiveInfinity)) / 2;
+        if (float.IsFinite(ScanOffset.X) && float.IsFinite(ScanOffset.Y) && MathF.Abs(ScanOffset.X) <= half.X && MathF.Abs(ScanOffset.Y) <= half.Y) return;
+        Scene.Log.Error($"ClickTool on {SceneObject.Path}: ScanOffset {ScanOffset} puts the scan window off the finger; {DefaultScanOffset} is used");
+        ScanOffset = DefaultScanOffset;
     }
 
     // ----- pointer events -----
