@@ -22,9 +22,14 @@ public sealed class PlaythroughDriver
         "Canvas/GamePage/Scen_3/Background_button_tool_3/Tool_Button_3_3",
     };
 
-    public PlaythroughDriver(IPlayHost host) { Host = host; }
+    public PlaythroughDriver(IPlayHost host)
+    {
+        Host = host;
+        Finger = new Finger(host);
+    }
 
     public IPlayHost Host { get; }
+    public Finger Finger { get; }
     public Scene Scene => Host.Scene;
 
     /// <summary>Called with the name of each stage as it is reached ("garage", "first", "second", "design", "finish",
@@ -88,20 +93,12 @@ public sealed class PlaythroughDriver
 
     // ----- a finger -----
 
-    public void Tap(Vector2 at)
-    {
-        Host.PressAt(at);
-        Host.Release();
-    }
+    public void Tap(Vector2 at) => Finger.Tap(at);
 
     public void Tap(string path) => Tap(CenterOf(path));
 
     /// <summary>Moves the finger to a point in a few steps (one a frame), as a hand does.</summary>
-    public void MoveTo(Vector2 to, int steps = 6)
-    {
-        var from = Host.PointerPosition;
-        for (var i = 1; i <= steps; i++) Host.MoveTo(Vector2.Lerp(from, to, (float)i / steps));
-    }
+    public void MoveTo(Vector2 to, int steps = 6) => Finger.MoveTo(to, steps);
 
     // ----- the whole level -----
 
@@ -142,7 +139,7 @@ public sealed class PlaythroughDriver
     /// </summary>
     public PlaythroughResult? CompleteStage(Enumerators.Level level, int layout)
     {
-        Host.Release();
+        Finger.Lift();
         Wait(3.0);
         if (State != Enumerators.AppState.GAME && State != Enumerators.AppState.FINISH && State != Enumerators.AppState.START)
         {
@@ -291,16 +288,11 @@ public sealed class PlaythroughDriver
             if (target.IsRepair) continue;
             Expect(AllHome, 5, "the tools never all got home");
             var at = At(car, target);
-            Host.PressAt(Slot(tool));
-            MoveTo(at);
+            Finger.Carry(Slot(tool), at, 6);
             switch (tool)
             {
                 case Enumerators.Tools.RAG:
-                    for (var pass = 0; pass < 8 && !target.IsRepair; pass++)
-                    {
-                        MoveTo(at + new Vector2(0, 120), 2);
-                        MoveTo(at);
-                    }
+                    Finger.Rub(at + new Vector2(0, 120), at, () => target.IsRepair, toB: 6);
                     break;
                 case Enumerators.Tools.GPL:
                     Wait(2.5);
@@ -309,7 +301,7 @@ public sealed class PlaythroughDriver
                     RunUntil(() => target.IsRepair, 12);
                     break;
             }
-            Host.Release();
+            Finger.Lift();
             Expect(AllHome, 5, $"the {tool} never got home");
         }
     }
@@ -326,12 +318,7 @@ public sealed class PlaythroughDriver
         Expect(() => tools.ToolObjects.All(i => i.RaycastTarget), 3, $"{car.Level}: the underside tools never became free");
     }
 
-    private void Carry(Enumerators.ToolsSecond tool, Vector2 to, int moves = 1)
-    {
-        var from = CenterOf(Tool(tool).SceneObject);
-        Host.PressAt(from);
-        for (var i = 1; i <= moves; i++) Host.MoveTo(Vector2.Lerp(from, to, (float)i / moves));
-    }
+    private void Carry(Enumerators.ToolsSecond tool, Vector2 to) => Finger.Carry(CenterOf(Tool(tool).SceneObject), to);
 
     private void WaitHome(Enumerators.ToolsSecond tool)
     {
@@ -342,11 +329,7 @@ public sealed class PlaythroughDriver
     private void DragEnd(string end, string slot)
     {
         var d = Display.Display!;
-        var from = CenterOf(d.Find(end)!.SceneObject);
-        var to = CenterOf(d.Find(slot)!.SceneObject);
-        Host.PressAt(from);
-        MoveTo(to, 8);
-        Host.Release();
+        Finger.Drag(CenterOf(d.Find(end)!.SceneObject), CenterOf(d.Find(slot)!.SceneObject), 8);
     }
 
     public void PlaySecondStage(GameCar car)
@@ -355,7 +338,7 @@ public sealed class PlaythroughDriver
         foreach (var bolt in targets[Enumerators.ToolsSecond.WRENCH].Where(t => !t.IsRepair).ToList())
         {
             Carry(Enumerators.ToolsSecond.WRENCH, CenterOf(bolt.SceneObject));
-            Host.Release();
+            Finger.Lift();
             Wait(2.4);
             WaitHome(Enumerators.ToolsSecond.WRENCH);
         }
@@ -369,7 +352,7 @@ public sealed class PlaythroughDriver
                 MoveTo(CenterOf(stains[i].SceneObject), 4);
                 Wait(2.5);
             }
-            Host.Release();
+            Finger.Lift();
             WaitHome(Enumerators.ToolsSecond.SPRAY_WITH_OIL);
         }
         var brush = CenterOf(Tool(Enumerators.ToolsSecond.METAL_BRUSH).SceneObject);
@@ -377,20 +360,16 @@ public sealed class PlaythroughDriver
         foreach (var spot in targets[Enumerators.ToolsSecond.METAL_BRUSH])
         {
             var at = CenterOf(spot.SceneObject);
-            for (var pass = 0; pass < 8 && !spot.IsRepair; pass++)
-            {
-                MoveTo(at, 2);
-                MoveTo(at + new Vector2(0, 90), 2);
-            }
+            Finger.Rub(at, at + new Vector2(0, 90), () => spot.IsRepair);
         }
-        Host.Release();
+        Finger.Lift();
         WaitHome(Enumerators.ToolsSecond.METAL_BRUSH);
         var firstWire = true;
         foreach (var wire in targets[Enumerators.ToolsSecond.WIRE].Where(t => !t.IsRepair).ToList())
         {
             Carry(Enumerators.ToolsSecond.WIRE, CenterOf(wire.SceneObject));
             Wait(1.1);
-            Host.Release();
+            Finger.Lift();
             Expect(() => Display.BackButtonObject!.SceneObject.ActiveSelf, 3, "the wire display never opened");
             if (firstWire) OnStage?.Invoke("wires");
             firstWire = false;
@@ -410,7 +389,7 @@ public sealed class PlaythroughDriver
     public Image DesignBack(GameCar car) => Object($"CanvasGame/{Enumerators.Name(car.Level)}/ThirdRepair/Back").GetComponent<Image>()!;
 
     /// <summary>The screen point over a texture pixel of the car picture (a quarter pixel in, so it rounds back).</summary>
-    public Vector2 ScreenOf(Image back, Vector2 texel)
+    public static Vector2 ScreenOf(Image back, Vector2 texel)
     {
         var rt = back.SceneObject.Rect!;
         var r = rt.Rect;
@@ -420,12 +399,7 @@ public sealed class PlaythroughDriver
     }
 
     /// <summary>A straight stroke over texture pixels, in steps of a few pixels, as a finger gives it.</summary>
-    public void Line(Image back, Vector2 from, Vector2 to, int steps = 12)
-    {
-        Host.PressAt(ScreenOf(back, from));
-        for (var i = 1; i <= steps; i++) Host.MoveTo(ScreenOf(back, Vector2.Lerp(from, to, i / (float)steps)));
-        Host.Release();
-    }
+    public void Line(Image back, Vector2 from, Vector2 to, int steps = 12) => Finger.Stroke(Finger.Steps(from, to, steps).Select(t => ScreenOf(back, t)));
 
     /// <summary>A visible texture pixel near the middle of the body, so a stroke from it stays on the car.</summary>
     public static Vector2 MiddleOfBody(Color32[] pixels, int w, int h)

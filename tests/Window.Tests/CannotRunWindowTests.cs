@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit;
 
 namespace TinyGarage.Window.Tests;
@@ -20,36 +19,26 @@ public class CannotRunWindowTests
 
     [Theory]
     [MemberData(nameof(Machines))]
-    public async Task Without_what_the_window_needs_the_game_says_what_is_missing_and_exits(string lack, string words)
+    public void Without_what_the_window_needs_the_game_says_what_is_missing_and_exits(string lack, string words)
     {
         if (!OperatingSystem.IsLinux()) return;
-        Process? xvfb = null;
-        string? display = null;
-        if (lack == "gl33")
-        {
-            if (!(Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "Xvfb")))) return;
-            (xvfb, display) = VirtualScreen.Start(1280, 720);
-        }
+        if (lack == "gl33" && GameWindow.Missing() != null) return;
         var home = Directory.CreateTempSubdirectory("tinygarage-cannot-run-");
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = home.FullName };
-            psi.ArgumentList.Add(GameWindow.AppDll);
-            psi.ArgumentList.Add("--no-audio");
-            psi.Environment.Remove("DISPLAY");
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-            foreach (var v in new[] { "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME" }) psi.Environment[v] = Path.Combine(home.FullName, v);
-            psi.Environment["HOME"] = home.FullName;
-            if (display != null)
+            var environment = new Dictionary<string, string?> { ["HOME"] = home.FullName, ["WAYLAND_DISPLAY"] = null };
+            foreach (var v in new[] { "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME" }) environment[v] = Path.Combine(home.FullName, v);
+            if (lack == "gl33") environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
+            using var p = GameWindow.Start(new GameStart
             {
-                psi.Environment["DISPLAY"] = display;
-                psi.Environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
-            }
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(60_000), "the game should end by itself");
-            var output = await stdout + await stderr;
+                Options = ["--no-audio"],
+                Environment = environment,
+                Screen = lack == "gl33" ? (1280, 720) : null,
+                WorkingDirectory = home.FullName,
+                FirstFrame = false,
+            });
+            Assert.True(p.Exited(TimeSpan.FromMinutes(1)), "the game should end by itself");
+            var output = p.Output;
 
             Assert.True(p.ExitCode == CannotRun, $"exit code {p.ExitCode}, expected {CannotRun}:\n{output}");
             var said = output.Split('\n').Where(l => l.Contains(words, StringComparison.Ordinal)).ToList();
@@ -60,12 +49,6 @@ public class CannotRunWindowTests
         }
         finally
         {
-            if (xvfb != null)
-            {
-                xvfb.Kill();
-                xvfb.WaitForExit();
-                xvfb.Dispose();
-            }
             home.Delete(true);
         }
     }

@@ -1,68 +1,62 @@
-using System.Diagnostics;
+using System.Globalization;
 using Xunit;
 
 namespace TinyGarage.Window.Tests;
 
-/// <summary>A window test that needs real X input (xdotool) and screen grabs (ImageMagick's import) besides a display.</summary>
-public sealed class XInputShotFactAttribute : FactAttribute
-{
-    public XInputShotFactAttribute()
-    {
-        if (GameWindow.Launcher() == null) Skip = "no display and no xvfb-run";
-        else if (!XInput.Has("xdotool") || !XInput.Has("import")) Skip = "real input needs xdotool and ImageMagick (apt-get install xdotool imagemagick)";
-    }
-}
-
 /// <summary>
-/// Plays the real program with real X pointer events: a shell script starts the game, waits for its window and the main
-/// menu, then runs the given steps, where <c>tap X Y</c> presses and releases with a short pause between (as a finger
-/// does), <c>swipe X1 Y1 X2 Y2 SECONDS</c> drags, and <c>shot NAME</c> grabs the screen. Positions are window pixels.
+/// Plays the real program with real X pointer events: the game starts, and 4 s after its first frame the given steps
+/// run, one a line, where <c>tap X Y</c> presses and releases with a short pause between (as a finger does),
+/// <c>swipe X1 Y1 X2 Y2 SECONDS</c> drags, <c>sleep SECONDS</c> waits and <c>shot NAME</c> grabs the screen. Positions
+/// are window pixels.
 /// </summary>
 public static class XInput
 {
-    public static bool Has(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, program)));
-
     public static (string Output, Func<string, string> Shot) Play(string steps, double gameSeconds)
     {
         var folder = GameWindow.TempFile("xinput");
         Directory.CreateDirectory(folder);
-        var script = Path.Combine(folder, "play.sh");
-        File.WriteAllText(script, $$"""
-            set -e
-            dotnet "{{GameWindow.AppDll}}" --screenshot "{{folder}}/end.png" --after {{gameSeconds}} > "{{folder}}/game.log" 2>&1 &
-            GAME=$!
-            W=$(xdotool search --sync --name "Tiny Garage" | head -1)
-            tap() { xdotool mousemove --window "$W" "$1" "$2"; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; }
-            swipe() {
-              xdotool mousemove --window "$W" "$1" "$2"; xdotool mousedown 1
-              for i in 1 2 3 4 5 6 7 8 9 10; do
-                xdotool mousemove --window "$W" $(( $1 + ($3 - $1) * i / 10 )) $(( $2 + ($4 - $2) * i / 10 )); sleep $(echo "$5 / 10" | bc -l)
-              done
-              xdotool mouseup 1
-            }
-            shot() { import -window root "{{folder}}/$1.png"; }
-            sleep 4
-            {{steps}}
-            wait $GAME
-            """);
-        var launcher = GameWindow.Launcher()!;
-        var psi = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : "bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in launcher.Skip(1)) psi.ArgumentList.Add(a);
-        if (launcher.Length > 0) psi.ArgumentList.Add("bash");
-        psi.ArgumentList.Add(script);
-        GameWindow.KeepOutOfUserFolders(psi);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        string Png(string name) => Path.Combine(folder, name + ".png");
+        using var window = GameWindow.Start(new GameStart { Options = ["--screenshot", Png("end"), "--after", I(gameSeconds)] });
+        void Move(int x, int y) => window.Xdo("mousemove", "--window", window.WindowId, I(x), I(y));
+        Thread.Sleep(4000);
+        foreach (var line in steps.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not finish within two minutes");
+            var w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            int At(int i) => int.Parse(w[i], CultureInfo.InvariantCulture);
+            switch (w[0])
+            {
+                case "tap":
+                    Move(At(1), At(2));
+                    window.Down();
+                    Thread.Sleep(50);
+                    window.Up();
+                    break;
+                case "swipe":
+                    Move(At(1), At(2));
+                    window.Down();
+                    var pause = TimeSpan.FromSeconds(double.Parse(w[5], CultureInfo.InvariantCulture) / 10);
+                    for (var i = 1; i <= 10; i++)
+                    {
+                        Move(At(1) + (At(3) - At(1)) * i / 10, At(2) + (At(4) - At(2)) * i / 10);
+                        Thread.Sleep(pause);
+                    }
+                    window.Up();
+                    break;
+                case "sleep":
+                    Thread.Sleep(TimeSpan.FromSeconds(double.Parse(w[1], CultureInfo.InvariantCulture)));
+                    break;
+                case "shot":
+                    window.Grab(Png(w[1]));
+                    break;
+                default:
+                    throw new ArgumentException($"unknown step \"{line}\"", nameof(steps));
+            }
         }
-        var log = File.Exists(Path.Combine(folder, "game.log")) ? File.ReadAllText(Path.Combine(folder, "game.log")) : "";
-        return (stdout.Result + stderr.Result + log, name => Path.Combine(folder, name + ".png"));
+        window.WaitForExit(TimeSpan.FromMinutes(2));
+        return (window.Output, Png);
     }
+
+    private static string I(double v) => v.ToString(CultureInfo.InvariantCulture);
 }
 
 public class ChildProofWindowTests
@@ -70,7 +64,7 @@ public class ChildProofWindowTests
     private const int PlayX = 640, PlayY = 422;
     private static readonly SkiaSharp.SKRectI Middle = new(200, 100, 1080, 620);
 
-    [XInputShotFact]
+    [WindowFact("xdotool", "import")]
     public void A_double_click_on_play_leaves_the_child_in_the_garage()
     {
         var (output, shot) = XInput.Play($"""
@@ -90,7 +84,7 @@ public class ChildProofWindowTests
         Assert.True(GameWindow.Difference(shot("garage"), shot("later"), Middle) < 3, "the garage should still be on screen");
     }
 
-    [XInputShotFact]
+    [WindowFact("xdotool", "import")]
     public void A_swipe_on_the_garage_brings_in_the_next_car_without_starting_it()
     {
         var (output, shot) = XInput.Play($"""

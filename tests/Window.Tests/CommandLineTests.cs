@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit;
 
 namespace TinyGarage.Window.Tests;
@@ -8,19 +7,9 @@ public class CommandLineTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(GameWindow.AppDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        GameWindow.KeepOutOfUserFolders(psi);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not answer within a minute");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        using var program = GameWindow.Start(new GameStart { Options = args, Screen = null, FirstFrame = false });
+        if (!program.Exited(TimeSpan.FromMinutes(1))) throw new TimeoutException("the program did not answer within a minute");
+        return (program.ExitCode, program.StandardOutput, program.StandardError);
     }
 
     [Fact]

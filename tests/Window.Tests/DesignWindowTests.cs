@@ -22,7 +22,7 @@ public class DesignWindowTests
     private static bool IsRed(SKColor c) => c.Red > 150 && c.Green < 90 && c.Blue < 90;
     private static bool IsCream(SKColor c) => c.Red > 235 && c.Green > 215 && c.Blue > 150 && c.Blue < 245;
 
-    [XPointerFact]
+    [WindowFact("xdotool", "import")]
     public void A_child_paints_the_car_red_and_the_finish_page_shows_it_painted()
     {
         var w = new DesignWindow(Car, Folder("paint"))
@@ -49,7 +49,7 @@ public class DesignWindowTests
         Assert.True(IsRed(GameWindow.Pixel(w.Png("finish.png"), 630, 435)), $"the driving car wears the paint, found {GameWindow.Pixel(w.Png("finish.png"), 630, 435)}");
     }
 
-    [XPointerFact]
+    [WindowFact("xdotool", "import")]
     public void A_sticker_is_half_rubbed_on_and_each_picker_opens_over_the_car()
     {
         var w = new DesignWindow(Car, Folder("sticker"))
@@ -98,7 +98,7 @@ public class DesignWindowTests
         return n;
     }
 
-    [XPointerFact]
+    [WindowFact("xdotool", "import")]
     public void Taps_and_a_drag_beside_the_car_leave_it_unpainted_and_a_stroke_coming_onto_it_paints_only_on_it()
     {
         var w = new DesignWindow(Car, Folder("beside"))

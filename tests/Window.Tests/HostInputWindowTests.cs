@@ -3,15 +3,6 @@ using Xunit;
 
 namespace TinyGarage.Window.Tests;
 
-/// <summary>A theory that sends real X input: skipped like <see cref="XInputFactAttribute"/>.</summary>
-public sealed class XInputTheoryAttribute : TheoryAttribute
-{
-    public XInputTheoryAttribute()
-    {
-        if (HostSession.Missing() is { } tool) Skip = $"{tool} is not installed: the real-input window tests need Xvfb and xdotool";
-    }
-}
-
 /// <summary>Places of the main menu and the garage in a window of any size, through the canvases' fitted scale.</summary>
 internal static class Places
 {
@@ -31,7 +22,7 @@ internal static class Places
 
 public class HostInputWindowTests
 {
-    private static (HostSession Session, string Layout, string Shot) StartWithLookAt(double seconds, int screenW = 1280, int screenH = 720, params string[] more)
+    private static (GameWindow Session, string Layout, string Shot) StartWithLookAt(double seconds, int screenW = 1280, int screenH = 720, params string[] more)
     {
         var layout = GameWindow.TempFile("layout.txt");
         var shot = GameWindow.TempFile("shot.png");
@@ -43,28 +34,28 @@ public class HostInputWindowTests
             $"{seconds} shot {shot}",
             $"{seconds + 0.3} quit",
         });
-        return (HostSession.Start(screenW, screenH, more.Concat(new[] { "--no-browser", "--replay", script }).ToArray()), layout, shot);
+        return (GameWindow.Start(screenW, screenH, more.Concat(new[] { "--no-browser", "--replay", script }).ToArray()), layout, shot);
     }
 
-    [XInputTheory]
+    [WindowTheory("xdotool")]
     [InlineData(false)]
     [InlineData(true)]
     public void Real_clicks_on_play_home_and_play_again_all_count_even_when_press_and_release_fall_between_two_frames(bool quick)
     {
-        using var session = HostSession.Start(1280, 720, "--no-browser", "--replay", HostSession.LookingScript(GameWindow.TempFile("clicks")));
-        var wait = TimeSpan.FromSeconds(HostSession.LookingSeconds);
+        using var session = GameWindow.Start(1280, 720, "--no-browser", "--replay", GameWindow.LookingScript(GameWindow.TempFile("clicks")));
+        var wait = TimeSpan.FromSeconds(GameWindow.LookingSeconds);
         var (px, py) = Places.Play(1280, 720);
         // The garage's home button, in its top-left corner.
         var (hx, hy) = (85, 80);
         // Each click waits until the page under it takes taps.
         foreach (var (page, x, y) in new[] { ("MainMenu/Button_Play", px, py), ("ChooseCarPage/", hx, hy), ("MainMenu/Button_Play", px, py) })
         {
-            Assert.True(session.WaitForLayout(l => HostSession.TakesTaps(l, page), wait) != null, $"{page} never took taps:\n{session.Output}");
+            Assert.True(session.WaitForLayout(l => GameWindow.TakesTaps(l, page), wait) != null, $"{page} never took taps:\n{session.Output}");
             if (quick) session.QuickClick(x, y);
             else session.Click(x, y);
         }
         // The screen is read two seconds after the garage has come back (or once the layouts have run out).
-        session.WaitForLayout(l => HostSession.TakesTaps(l, "ChooseCarPage/"), wait);
+        session.WaitForLayout(l => GameWindow.TakesTaps(l, "ChooseCarPage/"), wait);
         var later = 0;
         session.WaitForLayout(_ => ++later == 4, wait);
         Assert.True(session.LastLayoutFile != null, "the game wrote no layout:\n" + session.Output);
@@ -75,7 +66,7 @@ public class HostInputWindowTests
         Assert.Contains("read raw from X", session.Output);
     }
 
-    [XInputFact]
+    [WindowFact("xdotool")]
     public void Each_quick_f11_switches_between_the_window_and_fullscreen_at_the_screen_size()
     {
         var (session, _, shot) = StartWithLookAt(3.5, 1600, 900);

@@ -10,7 +10,7 @@ public class HostWindowSizeTests
     private static bool IsFirstTool((string Path, int Left, int Top, int Right, int Bottom) item) =>
         item.Path.Contains("GamePage/Scen_1/", StringComparison.Ordinal) && item.Path.Contains("/Tool_Button_", StringComparison.Ordinal);
 
-    [XInputTheory]
+    [WindowTheory("xdotool")]
     [InlineData(1280, 1024, 1024, 768, 1024, 768)]
     [InlineData(2560, 1440, 2560, 1080, 2560, 1080)]
     [InlineData(1280, 720, 800, 600, 800, 600)]
@@ -20,21 +20,21 @@ public class HostWindowSizeTests
     {
         var name = $"{askW}x{askH}";
         var layout = Path.Combine(ShotFolder, $"layout-{name}.txt");
-        var script = HostSession.LookingScript(GameWindow.TempFile("sizes"), $"0.3 shot {Path.Combine(ShotFolder, $"menu-{name}.png")}");
-        using var session = HostSession.Start(screenW, screenH, "--size", name, "--no-browser", "--replay", script);
+        var script = GameWindow.LookingScript(GameWindow.TempFile("sizes"), $"0.3 shot {Path.Combine(ShotFolder, $"menu-{name}.png")}");
+        using var session = GameWindow.Start(screenW, screenH, "--size", name, "--no-browser", "--replay", script);
         // Each tap waits until the page under it takes taps, and the layout until the tool bar has come to rest.
-        var wait = TimeSpan.FromSeconds(HostSession.LookingSeconds);
-        Assert.True(session.WaitForLayout(l => HostSession.TakesTaps(l, "MainMenu/Button_Play"), wait) != null, "the main menu never took taps:\n" + session.Output);
+        var wait = TimeSpan.FromSeconds(GameWindow.LookingSeconds);
+        Assert.True(session.WaitForLayout(l => GameWindow.TakesTaps(l, "MainMenu/Button_Play"), wait) != null, "the main menu never took taps:\n" + session.Output);
         var (px, py) = Places.Play(w, h);
         session.Click(px, py);
-        Assert.True(session.WaitForLayout(l => HostSession.TakesTaps(l, "ChooseCarPage/"), wait) != null, "the garage never took taps after Play:\n" + session.Output);
-        session.Shot(Path.Combine(ShotFolder, $"garage-{name}.png"));
+        Assert.True(session.WaitForLayout(l => GameWindow.TakesTaps(l, "ChooseCarPage/"), wait) != null, "the garage never took taps after Play:\n" + session.Output);
+        session.ShotWindow(Path.Combine(ShotFolder, $"garage-{name}.png"));
         var (cx, cy) = Places.CentredCar(w, h);
         session.Click(cx, cy);
         session.WaitForSettledLayout("GamePage/", l => l.Items.Count(IsFirstTool) == 5, wait);
         Assert.True(session.LastLayoutFile != null, "the game wrote no layout:\n" + session.Output);
         File.Copy(session.LastLayoutFile, layout, overwrite: true);
-        session.Shot(Path.Combine(ShotFolder, $"game-{name}.png"));
+        session.ShotWindow(Path.Combine(ShotFolder, $"game-{name}.png"));
         Assert.True(session.Quit(TimeSpan.FromSeconds(60)) == 0, session.Output);
         Assert.Contains($"Window {w}x{h}", session.Output);
 

@@ -6,15 +6,6 @@ using Xunit.Abstractions;
 
 namespace TinyGarage.Window.Tests;
 
-/// <summary>A test that starts the built game in a virtual screen of its own (needs Xvfb).</summary>
-public sealed class XvfbTheoryAttribute : TheoryAttribute
-{
-    public XvfbTheoryAttribute()
-    {
-        if (OperatingSystem.IsWindows() || !HostileFilesWindowTests.HasXvfb) Skip = "Xvfb is not installed: these tests start the game in a virtual screen";
-    }
-}
-
 /// <summary>
 /// The built game as a child process, with a home of its own, over hostile files where it looks for its options,
 /// its caches and its content: pipes, devices, links, files it may not read (as the user nobody). Every row holds:
@@ -34,8 +25,6 @@ public sealed class HostileFilesWindowTests(ITestOutputHelper output) : IDisposa
     private string Cache => Path.Combine(Home, ".cache", "TinyGarage");
     private string Content => Path.Combine(_root, "Resources");
     private string Shot => Path.Combine(_root, "shots", "shot.png");
-
-    public static bool HasXvfb => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "Xvfb")));
 
     /// <summary>Whether the game can be run as the user nobody: the tests run as root, and nobody can reach the built
     /// game and the runtime (a checkout in a private folder cannot be).</summary>
@@ -78,7 +67,7 @@ public sealed class HostileFilesWindowTests(ITestOutputHelper output) : IDisposa
         Directory.CreateDirectory(_root);
         var pipe = Path.Combine(_root, "script.pipe");
         Fifo(pipe);
-        var (exit, text) = Run(options.Replace("PIPE", pipe, StringComparison.Ordinal).Split(' '), display: null, asNobody: false);
+        var (exit, text) = Run(options.Replace("PIPE", pipe, StringComparison.Ordinal).Split(' '), screen: false, asNobody: false);
         Assert.True(exit == code, $"exit {exit}, not {code}:\n{text}");
         Assert.Contains(line, text);
         NothingOutsideTheGamesFolders();
@@ -97,7 +86,7 @@ public sealed class HostileFilesWindowTests(ITestOutputHelper output) : IDisposa
         { "an old raster cache in the data folder", "" },
     };
 
-    [XvfbTheory]
+    [WindowTheory]
     [MemberData(nameof(Starts))]
     public void A_start_over_a_hostile_file_shows_the_game_and_ends_as_asked(string row, string line)
     {
@@ -112,21 +101,12 @@ public sealed class HostileFilesWindowTests(ITestOutputHelper output) : IDisposa
         var port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         Prepare(row, port, nobody && CanBeNobody);
 
-        var (xvfb, display) = VirtualScreen.Start(1280, 720);
-        try
-        {
-            var (exit, text) = Run(["--screenshot", Shot, "--after", "4", "--no-audio", "--no-browser"], display, nobody && CanBeNobody);
-            output.WriteLine(text);
-            Assert.True(exit == 0, $"{row}: exit {exit}:\n{text}");
-            Assert.True(File.Exists(Shot), $"{row}: no screenshot:\n{text}");
-            if (line.Length > 0) Assert.Contains(line, text);
-            Assert.DoesNotContain("The game stopped", text);
-        }
-        finally
-        {
-            xvfb.Kill();
-            xvfb.Dispose();
-        }
+        var (exit, text) = Run(["--screenshot", Shot, "--after", "4", "--no-audio", "--no-browser"], screen: true, nobody && CanBeNobody);
+        output.WriteLine(text);
+        Assert.True(exit == 0, $"{row}: exit {exit}:\n{text}");
+        Assert.True(File.Exists(Shot), $"{row}: no screenshot:\n{text}");
+        if (line.Length > 0) Assert.Contains(line, text);
+        Assert.DoesNotContain("The game stopped", text);
         Assert.False(_listener.Pending(), $"{row}: the game connected to 127.0.0.1:{port}");
         switch (row)
         {
@@ -157,9 +137,7 @@ public sealed class HostileFilesWindowTests(ITestOutputHelper output) : IDisposa
             case "pipes for every raster cache entry":
             {
                 // A first start fills the cache; then every entry is made a pipe.
-                var (xvfb, display) = VirtualScreen.Start(1280, 720);
-                try { Assert.Equal(0, Run(["--screenshot", Shot, "--after", "3", "--no-audio"], display, false).Code); }
-                finally { xvfb.Kill(); xvfb.Dispose(); }
+                Assert.Equal(0, Run(["--screenshot", Shot, "--after", "3", "--no-audio"], screen: true, false).Code);
                 var entries = Directory.GetFiles(Path.Combine(Cache, "raster-cache"), "*.raster");
                 Assert.NotEmpty(entries);
                 foreach (var e in entries)
@@ -216,21 +194,13 @@ public sealed class HostileFilesWindowTests(ITestOutputHelper output) : IDisposa
         Fifo(file);
     }
 
-    /// <summary>Runs the built game with a home of its own and returns its exit code and everything it printed.</summary>
-    private (int Code, string Output) Run(string[] options, string? display, bool asNobody)
+    /// <summary>Runs the built game with a home of its own, on a virtual screen or with no display, and returns its exit
+    /// code and everything it printed.</summary>
+    private (int Code, string Output) Run(string[] options, bool screen, bool asNobody)
     {
         foreach (var dir in new[] { Home, Path.Combine(Home, ".config"), Path.Combine(Home, "Pictures") }) Directory.CreateDirectory(dir);
-        var psi = new ProcessStartInfo(asNobody ? "/usr/bin/setpriv" : "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            WorkingDirectory = _root,
-        };
         if (asNobody)
         {
-            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
             // Nobody needs to write the home it is given, and read the content.
             foreach (var entry in Directory.GetFileSystemEntries(_root, "*", SearchOption.AllDirectories).Append(_root))
             {
@@ -240,29 +210,24 @@ public sealed class HostileFilesWindowTests(ITestOutputHelper output) : IDisposa
                 File.SetUnixFileMode(entry, Directory.Exists(entry) ? (UnixFileMode)0x1FF : mode | UnixFileMode.OtherRead | UnixFileMode.OtherWrite);
             }
         }
-        psi.ArgumentList.Add(GameWindow.AppDll);
-        foreach (var o in options) psi.ArgumentList.Add(o);
-        psi.Environment["HOME"] = Home;
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Home, ".local", "share");
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Home, ".config");
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Home, ".cache");
-        psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(Home, "Pictures");
-        psi.Environment["DOTNET_CLI_HOME"] = Home;
-        psi.Environment["TINYGARAGE_RESOURCES"] = Directory.Exists(Content) ? Content : Path.Combine(GameWindow.RepoRoot, "Resources");
-        psi.Environment.Remove("TINYGARAGE_OTLP_ENDPOINT");
-        if (display != null) psi.Environment["DISPLAY"] = display;
-        else psi.Environment.Remove("DISPLAY");
-        using var p = Process.Start(psi)!;
-        p.StandardInput.Close();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Bound))
+        return GameWindow.Run(new GameStart
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not end within {Bound.TotalSeconds} s:\n{stdout.Result}{stderr.Result}");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
+            Options = options,
+            Screen = screen ? (1280, 720) : null,
+            RunAs = asNobody ? ["/usr/bin/setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"] : [],
+            WorkingDirectory = _root,
+            Environment = new Dictionary<string, string?>
+            {
+                ["HOME"] = Home,
+                ["XDG_DATA_HOME"] = Path.Combine(Home, ".local", "share"),
+                ["XDG_CONFIG_HOME"] = Path.Combine(Home, ".config"),
+                ["XDG_CACHE_HOME"] = Path.Combine(Home, ".cache"),
+                ["XDG_PICTURES_DIR"] = Path.Combine(Home, "Pictures"),
+                ["DOTNET_CLI_HOME"] = Home,
+                ["TINYGARAGE_RESOURCES"] = Directory.Exists(Content) ? Content : Path.Combine(GameWindow.RepoRoot, "Resources"),
+                ["TINYGARAGE_OTLP_ENDPOINT"] = null,
+            },
+        }, Bound);
     }
 
     /// <summary>The game wrote only into its data folder, its cache folder and the screenshot asked for. The system's

@@ -87,22 +87,22 @@ public class MenuButtonsWindowTests
 
 public class RepairWindowTests
 {
-    [XInputFact("import")]
+    [WindowFact("xdotool", "import")]
     public void Picking_a_car_rolls_it_into_the_workshop_and_brings_up_the_first_tool_bar()
     {
         var rollIn = GameWindow.TempFile("rollin.png");
         var repair = GameWindow.TempFile("repair.png");
-        using var session = HostSession.Start(1280, 720, "--replay", HostSession.LookingScript(GameWindow.TempFile("pick")));
+        using var session = GameWindow.Start(1280, 720, "--replay", GameWindow.LookingScript(GameWindow.TempFile("pick")));
         // Each tap waits until the page under it takes taps; each picture until the layout shows what it is of.
-        var wait = TimeSpan.FromSeconds(HostSession.LookingSeconds);
-        Assert.True(session.WaitForLayout(l => HostSession.TakesTaps(l, "MainMenu/Button_Play"), wait) != null, "the main menu never took taps:\n" + session.Output);
+        var wait = TimeSpan.FromSeconds(GameWindow.LookingSeconds);
+        Assert.True(session.WaitForLayout(l => GameWindow.TakesTaps(l, "MainMenu/Button_Play"), wait) != null, "the main menu never took taps:\n" + session.Output);
         session.Click(640, 422);
-        Assert.True(session.WaitForLayout(l => HostSession.TakesTaps(l, "ChooseCarPage/"), wait) != null, "the garage never took taps after Play:\n" + session.Output);
+        Assert.True(session.WaitForLayout(l => GameWindow.TakesTaps(l, "ChooseCarPage/"), wait) != null, "the garage never took taps after Play:\n" + session.Output);
         session.Click(640, 340);
         Assert.True(session.WaitForLayout(l => !l.Has("ChooseCarPage/"), wait) != null, "the garage never gave way after the tap on the car:\n" + session.Output);
-        Assert.True(session.Shot(rollIn), "the roll-in could not be photographed");
+        Assert.True(session.ShotWindow(rollIn), "the roll-in could not be photographed");
         Assert.True(session.WaitForSettledLayout("GamePage/", l => l.Has("GamePage/Scen_1/"), wait) != null, "the first tool bar never came to rest in the layout:\n" + session.Output);
-        Assert.True(session.Shot(repair), "the workshop could not be photographed");
+        Assert.True(session.ShotWindow(repair), "the workshop could not be photographed");
         Assert.True(session.Quit(TimeSpan.FromSeconds(60)) == 0, session.Output);
 
         // Between two tool slots of the bar the wooden tray shows; during the roll-in the workshop floor is there.

@@ -1,18 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Xunit;
 
 namespace TinyGarage.Window.Tests;
-
-/// <summary>A test that listens to the game's sound: needs Xvfb and xdotool, and PulseAudio, parec and sox.</summary>
-public sealed class SoundFactAttribute : FactAttribute
-{
-    public SoundFactAttribute()
-    {
-        if (HostSession.Missing() is { } tool) Skip = $"{tool} is not installed: the sound window tests need Xvfb and xdotool";
-        else if (NullSink.Missing() is { } audio) Skip = $"{audio} is not installed: the sound window tests need PulseAudio (pulseaudio, parec) and sox";
-    }
-}
 
 /// <summary>
 /// A PulseAudio server of the test's own with one null sink: the game plays into it as into a sound card, and what it
@@ -32,13 +21,6 @@ public sealed class NullSink : IDisposable
 
     /// <summary>What the game's environment needs to play into this sink.</summary>
     public IReadOnlyDictionary<string, string> Environment { get; }
-
-    public static string? Missing()
-    {
-        foreach (var tool in new[] { "pulseaudio", "parec", "sox" })
-            if (!(System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)))) return tool;
-        return null;
-    }
 
     public static NullSink Start()
     {

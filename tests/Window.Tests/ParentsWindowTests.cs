@@ -21,7 +21,7 @@ public class ParentsWindowTests
     private static string I(double v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Holds the mouse button down at a point for a while, as a grown-up's press.</summary>
-    private static void Hold(HostSession s, int x, int y, double seconds)
+    private static void Hold(GameWindow s, int x, int y, double seconds)
     {
         s.MoveTo(x, y);
         Thread.Sleep(100);
@@ -29,7 +29,7 @@ public class ParentsWindowTests
     }
 
     /// <summary>Drags with the button down from one point to another in small steps.</summary>
-    private static void Drag(HostSession s, (int X, int Y) from, (int X, int Y) to)
+    private static void Drag(GameWindow s, (int X, int Y) from, (int X, int Y) to)
     {
         s.MoveTo(from.X, from.Y);
         Thread.Sleep(100);
@@ -45,7 +45,7 @@ public class ParentsWindowTests
 
     private static string Shots => Environment.GetEnvironmentVariable("TINYGARAGE_SHOTS") is { Length: > 0 } dir ? dir : Path.GetTempPath();
 
-    [XInputFact]
+    [WindowFact("xdotool")]
     public void A_tap_on_the_gate_does_nothing_a_three_second_hold_opens_the_panel_and_its_choices_are_saved()
     {
         var config = Directory.CreateDirectory(Path.Combine(TinyGarage.Testing.TestFolders.Root, "parents-config")).FullName;
@@ -60,7 +60,7 @@ public class ParentsWindowTests
             $"18.5 layout {layouts[3]}",
             "19 quit",
         ]);
-        using var session = HostSession.Start(1280, 720, new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = config }, "--no-audio", "--replay", script);
+        using var session = GameWindow.Start(1280, 720, new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = config }, "--no-audio", "--replay", script);
         session.At(1.0);
         session.Click(PlayX, PlayY);
         session.At(4.0);
@@ -82,10 +82,10 @@ public class ParentsWindowTests
         Assert.Equal("kiosk", (string)saved["exitDoor"]!);
     }
 
-    [XInputFact]
+    [WindowFact("xdotool")]
     public void The_exit_door_ignores_a_tap_and_quits_after_a_two_second_hold()
     {
-        using var session = HostSession.Start(1280, 720, "--no-audio");
+        using var session = GameWindow.Start(1280, 720, "--no-audio");
         session.At(1.5);
         session.Click(DoorX, DoorY);
         session.At(4.0);
@@ -96,11 +96,11 @@ public class ParentsWindowTests
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"the hold should quit the game (took {watch.Elapsed})");
     }
 
-    [SoundFact]
+    [WindowFact("xdotool", "pulseaudio", "parec", "sox")]
     public void The_music_slider_at_zero_silences_the_game_and_back_up_it_is_heard_again()
     {
         using var sink = NullSink.Start();
-        using var session = HostSession.Start(1280, 720, sink.Environment.ToDictionary());
+        using var session = GameWindow.Start(1280, 720, sink.Environment.ToDictionary());
         session.At(1.0);
         session.Click(PlayX, PlayY);
         session.At(3.0);
@@ -121,11 +121,11 @@ public class ParentsWindowTests
         Assert.True(up > 0.005, $"the music slider back up should be heard (RMS {up})");
     }
 
-    [SoundFact]
+    [WindowFact("xdotool", "pulseaudio", "parec", "sox")]
     public void Music_stops_while_the_window_has_lost_focus_and_goes_on_when_it_is_back()
     {
         using var sink = NullSink.Start();
-        using var session = HostSession.Start(1280, 720, sink.Environment.ToDictionary());
+        using var session = GameWindow.Start(1280, 720, sink.Environment.ToDictionary());
         session.At(2.0);
         var before = sink.RecordRms(1.5);
 

@@ -13,7 +13,7 @@ public class PhotoWindowTests
 {
     private static readonly SKRectI Top = new(0, 0, 1280, 300);
 
-    [XPointerFact]
+    [WindowFact("xdotool", "import")]
     public void A_level_played_to_the_finish_leaves_its_photo_which_the_garage_wall_shows_small_and_large()
     {
         var folder = Path.Combine(Path.GetTempPath(), "tinygarage-photo-window");

@@ -3,16 +3,6 @@ using Xunit;
 
 namespace TinyGarage.Window.Tests;
 
-/// <summary>A test that needs Xvfb, xdotool and ImageMagick's import.</summary>
-public sealed class PlaythroughWindowFactAttribute : FactAttribute
-{
-    public PlaythroughWindowFactAttribute()
-    {
-        if (HostSession.Missing() is { } tool) Skip = $"{tool} is not installed: the window playthrough needs Xvfb, xdotool and import";
-        else if (!XInput.Has("import")) Skip = "import is not installed (apt-get install imagemagick)";
-    }
-}
-
 /// <summary>
 /// A car's whole level in the window, played by the playthrough driver with real X pointer input (xdotool) into the
 /// window: from the main menu through the three stages to the drive-off and back in the garage, with a screenshot at
@@ -24,15 +14,16 @@ public abstract class PlaythroughWindowTests
 
     protected PlaythroughWindowTests(string car) { _car = car; }
 
-    private static string FrameTimeDll =>
-        GameWindow.AppDll.Replace(Path.Combine("src", "App"), Path.Combine("bench", "FrameTime")).Replace("TinyGarage.dll", "TinyGarage.FrameTime.dll");
-
-    [PlaythroughWindowFact]
+    [WindowFact("xdotool", "import")]
     public void The_whole_level_played_with_the_real_pointer_ends_in_the_garage_after_the_painted_car_drove_off()
     {
         var shots = GameWindow.TempFile("playthrough-" + _car.Replace(':', '-'));
-        using var session = HostSession.StartProgram(FrameTimeDll, 1280, 720, new Dictionary<string, string> { ["XDG_DATA_HOME"] = shots + "-data" },
-            "playthrough", "--cars", _car, "--pointer", "xdotool", "--shots", shots, "--no-audio");
+        using var session = GameWindow.Start(new GameStart
+        {
+            Program = GameWindow.FrameTimeDll,
+            Environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = shots + "-data" },
+            Options = ["playthrough", "--cars", _car, "--pointer", "xdotool", "--shots", shots, "--no-audio"],
+        });
         var code = session.WaitForExit(TimeSpan.FromMinutes(8));
 
         Assert.True(code == 0, $"the playthrough failed ({code}):\n{session.Output}");

@@ -41,7 +41,7 @@ public sealed class ProcessWindowTests
         return copy;
     }
 
-    [XInputFact]
+    [WindowFact("xdotool")]
     public void A_game_that_cannot_run_or_cannot_save_the_screenshot_asked_for_exits_with_code_1_and_says_why()
     {
         var notAFolder = Path.Combine(TestFolders.Root, "not-a-folder-" + Guid.NewGuid().ToString("N")[..8]);
@@ -62,7 +62,7 @@ public sealed class ProcessWindowTests
             var folders = OwnFolders("fail");
             if (breakIt != null) folders["TINYGARAGE_RESOURCES"] = BrokenCopy(breakIt);
             var watch = Stopwatch.StartNew();
-            var (code, output) = VirtualScreen.RunGame(folders, [.. options, "--no-audio"]);
+            var (code, output) = GameWindow.Run(folders, [.. options, "--no-audio"]);
 
             Assert.True(code == 1, $"{name}: exit code {code}, not 1:\n{output}");
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"{name}: took {watch.Elapsed}");
@@ -71,17 +71,17 @@ public sealed class ProcessWindowTests
         // And a screenshot that could be saved is a success.
         var fine = OwnFolders("fine");
         var shot = Path.Combine(fine["XDG_PICTURES_DIR"], "shot.png");
-        var (okCode, okOutput) = VirtualScreen.RunGame(fine, "--screenshot", shot, "--after", "0.2", "--no-audio");
+        var (okCode, okOutput) = GameWindow.Run(fine, "--screenshot", shot, "--after", "0.2", "--no-audio");
         Assert.True(okCode == 0 && File.Exists(shot), okOutput);
     }
 
-    [XInputFact]
+    [WindowFact("xdotool")]
     public void A_shutdown_a_logout_or_ctrl_c_is_taken_as_a_quit_and_the_start_up_profile_is_written()
     {
         foreach (var signal in new[] { "TERM", "HUP", "INT" })
         {
             var folders = OwnFolders("signal-" + signal);
-            using var session = HostSession.Start(1280, 720, folders, "--no-audio");
+            using var session = GameWindow.Start(1280, 720, folders, "--no-audio");
             session.At(0.5);
             using (var kill = Process.Start("kill", ["-" + signal, session.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
                 kill.WaitForExit();
@@ -97,11 +97,11 @@ public sealed class ProcessWindowTests
         }
     }
 
-    [XInputFact]
+    [WindowFact("xdotool")]
     public void When_the_x_server_goes_away_the_log_file_says_so_and_the_game_ends_non_zero()
     {
         var folders = OwnFolders("display-gone");
-        using var session = HostSession.Start(1280, 720, folders, "--no-audio");
+        using var session = GameWindow.Start(1280, 720, folders, "--no-audio");
         session.At(0.5);
 
         session.StopScreen();
@@ -111,17 +111,17 @@ public sealed class ProcessWindowTests
         Assert.Contains("went away (the X server stopped or the session ended)", LogOf(folders));
     }
 
-    [XInputFact]
+    [WindowFact("xdotool")]
     public void Two_copies_on_one_data_folder_keep_both_logs_the_earlier_run_is_kept_and_a_link_at_the_log_is_not_followed()
     {
         var folders = OwnFolders("two-copies");
         var data = Path.Combine(folders["XDG_DATA_HOME"], "TinyGarage");
         var shot = Path.Combine(folders["XDG_PICTURES_DIR"], "{0}.png");
-        Assert.Equal(0, VirtualScreen.RunGame(folders, "--screenshot", string.Format(shot, "earlier"), "--after", "0.1", "--no-audio").Code);
+        Assert.Equal(0, GameWindow.Run(folders, "--screenshot", string.Format(shot, "earlier"), "--after", "0.1", "--no-audio").Code);
 
-        using (var first = HostSession.Start(1280, 720, folders, "--no-audio"))
+        using (var first = GameWindow.Start(1280, 720, folders, "--no-audio"))
         {
-            var (code, output) = VirtualScreen.RunGame(folders, "--screenshot", string.Format(shot, "second"), "--after", "0.1", "--no-audio");
+            var (code, output) = GameWindow.Run(folders, "--screenshot", string.Format(shot, "second"), "--after", "0.1", "--no-audio");
             Assert.True(code == 0, output);
             using (var kill = Process.Start("kill", ["-TERM", first.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
             Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(20)));
@@ -141,7 +141,7 @@ public sealed class ProcessWindowTests
         File.WriteAllText(outside, "a file of the user's");
         File.Delete(Path.Combine(data, "tinygarage.log"));
         File.CreateSymbolicLink(Path.Combine(data, "tinygarage.log"), outside);
-        var (linkCode, linkOutput) = VirtualScreen.RunGame(folders, "--screenshot", string.Format(shot, "linked"), "--after", "0.1", "--no-audio");
+        var (linkCode, linkOutput) = GameWindow.Run(folders, "--screenshot", string.Format(shot, "linked"), "--after", "0.1", "--no-audio");
         Assert.True(linkCode == 0, linkOutput);
         Assert.Equal("a file of the user's", File.ReadAllText(outside));
         Assert.Contains("is a link to " + outside, linkOutput);

@@ -1,18 +1,7 @@
-using System.Diagnostics;
 using System.Text.Json;
 using SkiaSharp;
-using Xunit;
 
 namespace TinyGarage.Window.Tests;
-
-/// <summary>A test that drives the real X pointer: it needs Xvfb, xdotool and ImageMagick's import.</summary>
-public sealed class PointerWindowFactAttribute : FactAttribute
-{
-    public PointerWindowFactAttribute()
-    {
-        if (SecondStageWindow.Missing() is { } tool) Skip = $"{tool} is not installed (apt-get install -y xvfb xauth xdotool imagemagick)";
-    }
-}
 
 /// <summary>
 /// The game in its own virtual X display, started straight on a car's underside, with the real X pointer moved,
@@ -21,56 +10,18 @@ public sealed class PointerWindowFactAttribute : FactAttribute
 /// </summary>
 public sealed class SecondStageWindow : IDisposable
 {
-    private readonly Process _xvfb;
-    private readonly Process _game;
-    private readonly string _display;
-    private readonly string _window;
+    private readonly GameWindow _game;
 
     public SecondStageWindow(string carAndLayout)
     {
-        (_xvfb, _display) = VirtualScreen.Start(1280, 720);
-        _game = Start("dotnet", new[] { GameWindow.AppDll, "--no-audio" }, new Dictionary<string, string> { ["TINYGARAGE_SECOND_STAGE"] = carAndLayout });
-        _window = Xdo("search", "--sync", "--onlyvisible", "--name", "Tiny Garage").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
+        _game = GameWindow.Start(1280, 720, new Dictionary<string, string> { ["TINYGARAGE_SECOND_STAGE"] = carAndLayout }, "--no-audio");
         // The roll-in takes 6.4 s and the tool buttons are free 1.5 s after the underside comes up.
         Thread.Sleep(12_000);
     }
 
-    public static string? Missing()
-    {
-        foreach (var tool in new[] { "Xvfb", "xdotool", "import" })
-            if (!(Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)))) return tool;
-        return null;
-    }
-
-    private Process Start(string file, string[] args, Dictionary<string, string>? env)
-    {
-        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath() };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = _display ?? "";
-        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
-        GameWindow.KeepOutOfUserFolders(psi);
-        var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
-    }
-
-    private string Xdo(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = _display;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
-        return output;
-    }
-
-    public void MoveTo(float x, float y) { Xdo("mousemove", "--window", _window, ((int)x).ToString(), ((int)y).ToString()); Thread.Sleep(40); }
-    public void Down() { Xdo("mousedown", "1"); Thread.Sleep(80); }
-    public void Up() { Xdo("mouseup", "1"); Thread.Sleep(80); }
+    public void MoveTo(float x, float y) { _game.MoveTo((int)x, (int)y); Thread.Sleep(40); }
+    public void Down() { _game.Down(); Thread.Sleep(80); }
+    public void Up() { _game.Up(); Thread.Sleep(80); }
 
     /// <summary>Moves the pressed pointer to a point in small steps, a frame or two apart.</summary>
     public void Glide(float fromX, float fromY, float toX, float toY, int steps = 12)
@@ -90,26 +41,11 @@ public sealed class SecondStageWindow : IDisposable
     }
 
     /// <summary>Saves the screen to a PNG and returns its path.</summary>
-    public string Shot(string name)
-    {
-        var file = GameWindow.TempFile(name);
-        var psi = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { "-display", _display, "-window", "root", file }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit(30_000);
-        return file;
-    }
+    public string Shot(string name) => _game.Shot(name);
 
     public static SKColor Pixel(string png, float x, float y) => GameWindow.Pixel(png, (int)x, (int)y);
 
-    public void Dispose()
-    {
-        foreach (var p in new[] { _game, _xvfb })
-        {
-            try { if (!p.HasExited) { p.Kill(entireProcessTree: true); p.WaitForExit(5000); } } catch (InvalidOperationException) { }
-            p.Dispose();
-        }
-    }
+    public void Dispose() => _game.Dispose();
 
     // ----- where things are in a 1280x720 window -----
 

@@ -25,7 +25,7 @@ public class SecondStageWindowTests
     /// <summary>The hidden picture is deep navy with light lines: much more blue than red, and dark.</summary>
     private static bool ShowsScan((double R, double G, double B) c) => c.B - c.R > 60 && c.R < 110;
 
-    [PointerWindowFact]
+    [WindowFact("xdotool", "import")]
     public void The_scan_lens_follows_the_real_pointer_over_the_underside_and_shows_the_hidden_picture()
     {
         using var w = new SecondStageWindow("CAR_2:1");
@@ -74,7 +74,7 @@ public class SecondStageWindowTests
     private static bool EndAt(string png, (float X, float Y) p, string colour) =>
         Enumerable.Range(-4, 9).Any(dx => Enumerable.Range(-4, 9).Any(dy => Is(SecondStageWindow.Pixel(png, p.X + dx * 2, p.Y + 22 + dy * 2), colour)));
 
-    [PointerWindowFact]
+    [WindowFact("xdotool", "import")]
     public void The_real_pointer_opens_the_scan_display_and_joins_one_wire_then_all_three()
     {
         using var w = new SecondStageWindow("CAR_2:1");

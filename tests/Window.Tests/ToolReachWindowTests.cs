@@ -27,7 +27,7 @@ public class ToolReachWindowTests
         return n;
     }
 
-    [PointerWindowFact]
+    [WindowFact("xdotool", "import")]
     public void The_brush_held_on_the_bus_rust_has_its_bristles_there_and_rubbing_there_clears_it()
     {
         using var w = new SecondStageWindow("CAR_6:1");
@@ -60,7 +60,7 @@ public class ToolReachWindowTests
         Assert.True(rustBefore > 800 && rustAfter < rustBefore / 8, $"rubbing on the rust should clear it ({rustBefore} rust pixels before, {rustAfter} after)");
     }
 
-    [PointerWindowFact]
+    [WindowFact("xdotool", "import")]
     public void The_wrench_caught_three_times_on_its_way_home_turns_a_bolt_and_rests_in_its_slot_as_it_was()
     {
         using var w = new SecondStageWindow("CAR_1:1");
@@ -119,11 +119,11 @@ public class HammerReachWindowTests
 
     private static SKRectI Around((int X, int Y) p, int half) => new(p.X - half, p.Y - half, p.X + half, p.Y + half);
 
-    [PointerFact]
+    [WindowFact("xdotool", "import")]
     public void The_hammer_held_on_the_first_cars_first_dent_has_its_face_there_and_mends_that_dent_not_its_neighbour()
     {
-        using var x = new XPointerSession();
-        Assert.True(x.WaitFor(s => Green(GameWindow.Pixel(s, PlayX + 60, PlayY + 60)), 40), "the main menu never showed:\n" + x.Log);
+        using var x = GameWindow.Start(1280, 720);
+        Assert.True(x.WaitFor(s => Green(GameWindow.Pixel(s, PlayX + 60, PlayY + 60)), 40), "the main menu never showed:\n" + x.Output);
         Thread.Sleep(500);
         x.Tap(PlayX, PlayY);
         Thread.Sleep(1800);
@@ -134,7 +134,7 @@ public class HammerReachWindowTests
             Thread.Sleep(900);
         }
         x.Tap(CarX, CarY);
-        Assert.True(x.WaitFor(s => Tray(GameWindow.Pixel(s, 370, BarY)), 25), "the first tool bar never came up:\n" + x.Log);
+        Assert.True(x.WaitFor(s => Tray(GameWindow.Pixel(s, 370, BarY)), 25), "the first tool bar never came up:\n" + x.Output);
         Thread.Sleep(1200);
         var dent1 = OnCar("CAR_1", "FirstRepair/MOLOTOK/Dent_1");
         var dent2 = OnCar("CAR_1", "FirstRepair/MOLOTOK/Dent_2");
@@ -163,7 +163,7 @@ public class HammerReachWindowTests
         // The dent under the pointer is mended; its neighbour, whose touch zone used to reach over it, is not.
         var first = GameWindow.Difference(before, after, Around(dent1, 36));
         var second = GameWindow.Difference(before, after, Around((dent2.X + (dent2.X - dent1.X) / 2, dent2.Y + (dent2.Y - dent1.Y) / 2), 14));
-        Assert.True(first > 6, $"the first dent should be mended (change {first:F1})\n{x.Log}");
+        Assert.True(first > 6, $"the first dent should be mended (change {first:F1})\n{x.Output}");
         Assert.True(second < 3, $"the second dent should be as it was (change {second:F1})");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TinyGarage.Engine;
 using TinyGarage.Game.Tests.Level;
+using TinyGarage.Playthrough;
 using VantorProject;
 
 namespace TinyGarage.Game.Tests.Design;
@@ -54,26 +55,13 @@ public sealed class DesignStage
     }
 
     /// <summary>The screen point over a texture pixel of the car picture.</summary>
-    public Vector2 ScreenOf(Vector2 texel)
-    {
-        var rt = Back.SceneObject.Rect!;
-        var r = rt.Rect;
-        // A quarter pixel in, so the point rounds back to the same pixel.
-        var local = r.Min + (texel + new Vector2(0.25f)) * r.Size / new Vector2(Picture.Width, Picture.Height);
-        return rt.LocalToScreen(local);
-    }
+    public Vector2 ScreenOf(Vector2 texel) => PlaythroughDriver.ScreenOf(Back, texel);
 
     /// <summary>Presses on the first texture pixel, moves through the others one frame each, and lets go.</summary>
-    public void Stroke(params Vector2[] texels)
-    {
-        G.Host.PressAt(ScreenOf(texels[0]));
-        foreach (var t in texels.Skip(1)) G.Host.MoveTo(ScreenOf(t));
-        G.Host.Release();
-    }
+    public void Stroke(params Vector2[] texels) => new Finger(new HeadlessPlay(G.Host)).Stroke(texels.Select(ScreenOf));
 
     /// <summary>A straight stroke in steps of a few pixels, as a finger gives it.</summary>
-    public void Line(Vector2 from, Vector2 to, int steps = 12) =>
-        Stroke(Enumerable.Range(0, steps + 1).Select(i => Vector2.Lerp(from, to, i / (float)steps)).ToArray());
+    public void Line(Vector2 from, Vector2 to, int steps = 12) => Stroke(Finger.Steps(from, to, steps).ToArray());
 
     /// <summary>Taps a design tool button (its popup opens) and lets the choices grow in.</summary>
     public void TapTool(Enumerators.ToolsThird tool)

@@ -113,7 +113,7 @@ public class RepairsStayTests
         var designed = play.PlayDesignStage(car);
         var back = play.DesignBack(car);
         var mid = PlaythroughDriver.MiddleOfBody(car.PixelsBack, back.Sprite!.Texture.Width, back.Sprite.Texture.Height);
-        points.Add(("painted body", play.ScreenOf(back, mid)));
+        points.Add(("painted body", PlaythroughDriver.ScreenOf(back, mid)));
         watch = new Watch(g, points);
         watch.Remember();
         play.Tap("Canvas/GamePage/Button_Next/Button_Next");

@@ -18,11 +18,13 @@ public sealed class FirstStage
         Car = G.StartRepair(level);
         G.Wait(0.5); // the tool bar slides in
         Buttons = Tools.ToDictionary(t => t, t => G.GamePage.ToolFirst[(int)t].GetComponent<ClickPoint>()!);
+        Finger = new Finger(new HeadlessPlay(Host));
     }
 
     public Garage G { get; }
     public GameCar Car { get; }
     public HeadlessHost Host => G.Host;
+    public Finger Finger { get; }
     public IReadOnlyDictionary<Enumerators.Tools, ClickPoint> Buttons { get; }
     public Transform Cursor => G.Object("CanvasTools/Cursor").Transform;
     public PSIpopup Psi => (PSIpopup)AppManager.UiManager.Get(Enumerators.Popup.PSI_POPUP);
@@ -44,16 +46,12 @@ public sealed class FirstStage
     /// <summary>Puts a finger down on the tool's button.</summary>
     public ClickPoint Press(Enumerators.Tools tool)
     {
-        Host.PressAt(Slot(tool));
+        Finger.Press(Slot(tool));
         return Buttons[tool];
     }
 
     /// <summary>Moves the finger, with the finger down, to a point in a few steps as a hand does.</summary>
-    public void MoveTo(Vector2 to, int steps = 6)
-    {
-        var from = Host.PointerPosition;
-        for (var i = 1; i <= steps; i++) Host.MoveTo(Vector2.Lerp(from, to, (float)i / steps));
-    }
+    public void MoveTo(Vector2 to, int steps = 6) => Finger.MoveTo(to, steps);
 
     public void MoveOnto(CarHandle target) => MoveTo(At(target));
 
@@ -61,7 +59,7 @@ public sealed class FirstStage
     public Vector2 Nowhere => new(Host.Scene.Screen.Width / 2f, Host.Scene.Screen.Height - 40);
 
     public void Wait(double seconds) => G.Wait(seconds);
-    public void Lift() => Host.Release();
+    public void Lift() => Finger.Lift();
 
     /// <summary>Runs frames until every tool sits in its slot again.</summary>
     public bool WaitAllHome(double maxSeconds = 5) => Host.RunUntil(() => Buttons.Values.All(b => b.IsHome), maxSeconds);
@@ -78,11 +76,7 @@ public sealed class FirstStage
             switch (tool)
             {
                 case Enumerators.Tools.RAG:
-                    for (var pass = 0; pass < 8 && !target.IsRepair; pass++)
-                    {
-                        MoveTo(At(target) + new Vector2(0, 120), 2);
-                        MoveOnto(target);
-                    }
+                    Finger.Rub(At(target) + new Vector2(0, 120), At(target), () => target.IsRepair, toB: 6);
                     break;
                 case Enumerators.Tools.GPL:
                     Wait(2.5);

@@ -1,5 +1,6 @@
 using TinyGarage.Engine;
 using TinyGarage.Game.Tests.Level;
+using TinyGarage.Playthrough;
 using VantorProject;
 
 namespace TinyGarage.Game.Tests.Tools;
@@ -7,11 +8,17 @@ namespace TinyGarage.Game.Tests.Tools;
 /// <summary>A car's level put straight into its second stage (first stage counted as done), with a child's steps.</summary>
 public sealed class SecondStage
 {
-    private SecondStage(Garage g, GameCar car) { G = g; Car = car; }
+    private SecondStage(Garage g, GameCar car)
+    {
+        G = g;
+        Car = car;
+        Finger = new Finger(new HeadlessPlay(g.Host));
+    }
 
     public Garage G { get; }
     public GameCar Car { get; }
     public HeadlessHost Host => G.Host;
+    public Finger Finger { get; }
     public TinyGarage.Engine.Scene Scene() => G.Scene;
     public DisplayScanPopup Display => (DisplayScanPopup)AppManager.UiManager.Get(Enumerators.Popup.DISPLAY_SCAN_POPUP);
     public Transform Cursor => World.FindRequired("Cursor").Transform;
@@ -35,18 +42,9 @@ public sealed class SecondStage
     public Vector2 At(Component c) => Host.CenterOf(c.SceneObject);
 
     /// <summary>Presses the tool's button and moves the finger (one move a frame) to a point, keeping it down.</summary>
-    public void Carry(Enumerators.ToolsSecond tool, Vector2 to, int moves = 1)
-    {
-        var from = At(Tool(tool));
-        Host.PressAt(from);
-        for (var i = 1; i <= moves; i++) Host.MoveTo(Vector2.Lerp(from, to, (float)i / moves));
-    }
+    public void Carry(Enumerators.ToolsSecond tool, Vector2 to, int moves = 1) => Finger.Carry(At(Tool(tool)), to, moves);
 
-    public void MoveTo(Vector2 to, int moves = 4)
-    {
-        var from = Host.PointerPosition;
-        for (var i = 1; i <= moves; i++) Host.MoveTo(Vector2.Lerp(from, to, (float)i / moves));
-    }
+    public void MoveTo(Vector2 to, int moves = 4) => Finger.MoveTo(to, moves);
 
     /// <summary>Waits until the tool has glided back into its slot.</summary>
     public void WaitHome(Enumerators.ToolsSecond tool)
@@ -59,11 +57,7 @@ public sealed class SecondStage
     public void DragEnd(string end, string slot)
     {
         var d = Display.Display!;
-        var from = At(d.Find(end)!.SceneObject);
-        var to = At(d.Find(slot)!.SceneObject);
-        Host.PressAt(from);
-        MoveTo(to, 8);
-        Host.Release();
+        Finger.Drag(At(d.Find(end)!.SceneObject), At(d.Find(slot)!.SceneObject), 8);
     }
 
     /// <summary>Takes the wire tool to a wire target and waits for the display to be up and grown.</summary>
@@ -106,14 +100,7 @@ public sealed class SecondStage
         WaitHome(Enumerators.ToolsSecond.SPRAY_WITH_OIL);
         var rust = Targets(Enumerators.ToolsSecond.METAL_BRUSH);
         Carry(Enumerators.ToolsSecond.METAL_BRUSH, At(Tool(Enumerators.ToolsSecond.METAL_BRUSH)) + new Vector2(0, 60));
-        foreach (var spot in rust)
-        {
-            for (var pass = 0; pass < 8 && !spot.IsRepair; pass++)
-            {
-                MoveTo(At(spot), 2);
-                MoveTo(At(spot) + new Vector2(0, 90), 2);
-            }
-        }
+        foreach (var spot in rust) Finger.Rub(At(spot), At(spot) + new Vector2(0, 90), () => spot.IsRepair);
         Host.Release();
         WaitHome(Enumerators.ToolsSecond.METAL_BRUSH);
         foreach (var wire in Targets(Enumerators.ToolsSecond.WIRE))
