@@ -35,7 +35,6 @@ public sealed class OtlpTallyonService : ITallyonService
     }
 
     /// <summary>The address the records are posted to, once the check has passed.</summary>
-    public Uri? LogsEndpoint => _endpoint;
 
     public Task<TallyonStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
     {

@@ -125,7 +125,6 @@ public sealed class Settings
     /// <summary>Puts settings back in use after a reset (a headless run that loaded its own).</summary>
     internal static void Keep(Settings settings) => Current = settings;
 
-    public void SetMasterVolume(float v, bool save = true) => Set(MasterKey, Math.Clamp(v, 0f, 1f), save);
     public void SetMusicVolume(float v, bool save = true) => Set(MusicKey, Math.Clamp(v, 0f, 1f), save);
     public void SetEffectsVolume(float v, bool save = true) => Set(EffectsKey, Math.Clamp(v, 0f, 1f), save);
     public void SetFullscreen(bool on) => Set(FullscreenKey, on, true);

@@ -29,7 +29,6 @@ namespace Utilites.TimerControlling
         }
 
         public OnTimerHandler Handler => _handler;
-        public float CurrentTime => _currentTime;
 
         public void Update()
         {

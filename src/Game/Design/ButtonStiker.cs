@@ -12,8 +12,6 @@ public class ButtonStiker
         _stikerPopup = stikerPopup;
     }
 
-    public Enumerators.Stiker Stik => _stik;
-
     public void SetStiker()
     {
         AppManager.SoundManager.PlaySound(Enumerators.SoundCode.CLICK_2, false, 0.5f);

@@ -44,10 +44,7 @@ public abstract class CarPictureTool : IObjectScenThird
     public bool IsRepair { get; }
     public Texture2D? TexBackground => _texBackground;
     public Color Col => _col;
-    public float Zoom => _zoom;
-    public RectF ImgRect => _imgRect;
     public BrushTool BrushSettings => _brush;
-    public Vector2 DragStart => _dragStart;
     public Vector2 DragEnd => _dragEnd;
 
     protected abstract Enumerators.SoundCode Sound { get; }

@@ -21,8 +21,6 @@ public class SubstitutionDiscCar : IObjectScenThird
     }
 
     public bool IsRepair { get; }
-    public Image DiscFront => _discFront;
-    public Image DiscBack => _discBack;
 
     public void Update() { }
     public void FixedUpdate() { }

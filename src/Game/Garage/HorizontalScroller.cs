@@ -32,7 +32,6 @@ public class HorizontalScroller : Component
     }
 
     public int NearestIndex => _minElementsNum;
-    public float DeltaX => _deltaX;
 
     protected override void Awake()
     {

@@ -16,8 +16,6 @@ public class AnimationCar
     public float Timers = 1;
     private float yVelocity;
 
-    public float Velocity => yVelocity;
-
     public void IdleAnimation() => Objects[0].Transform.Position = StartPosition;
 
     public void StartAnimation(bool isStop)

@@ -37,9 +37,6 @@ public sealed class TapToUse : Component
     /// <summary>The target being worked on, or null.</summary>
     public Component? Target => _target;
 
-    /// <summary>The wire end chosen on the scan display, waiting for a tap on its slot.</summary>
-    public SceneObject? WireEnd => _wireEnd;
-
     private static bool InRepairs =>
         Settings.Current.TapToUse && AppManager.StateManager.State == Enumerators.AppState.GAME
         && AppManager.GameManager.GetGameCarActiv() is { StateRepair: Enumerators.StateRepair.First or Enumerators.StateRepair.Second };

@@ -40,7 +40,6 @@ public class DisplayScanPopup : UiElementBase
     public IReadOnlyList<SceneObject> LooseEndObjects => _tuchObject;
     public IReadOnlyList<Image> WholeWires => _wire;
     public IReadOnlyList<Image> BrokenWires => _defectWire;
-    public Vector3 RestPosition => _ofPos;
 
     public bool RedWire { get => _redWire; set { _redWire = value; ChekComplict(); } }
     public bool GreenWire { get => _greenWire; set { _greenWire = value; ChekComplict(); } }

@@ -40,7 +40,6 @@ public class UIFixedWrench : Component, IPointerDownHandler, IPointerUpHandler, 
     private bool _overlayByMe;
 
     public bool IsHeld => _canDrag;
-    public float CurrentLoops => _currentLoops;
 
     protected override void Start() => Canvas ??= FindCanvas();
 
