@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TinyGarage.Engine;
 
 namespace VantorProject;
@@ -31,11 +32,30 @@ public sealed class BrushNoise
     /// </summary>
     public Vector<float> NextStrength()
     {
-        var x = _state;
+        _state = Step(_state);
+        return StrengthOf(_state);
+    }
+
+    /// <summary>The generators' state, for a loop that keeps it in a local and steps it with <see cref="Step"/>.</summary>
+    internal Vector<uint> State
+    {
+        get => _state;
+        set => _state = value;
+    }
+
+    /// <summary>One step of the generators (xorshift 13, 17, 5).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector<uint> Step(Vector<uint> x)
+    {
         x ^= Vector.ShiftLeft(x, 13);
         x ^= Vector.ShiftRightLogical(x, 17);
-        x ^= Vector.ShiftLeft(x, 5);
-        _state = x;
+        return x ^ Vector.ShiftLeft(x, 5);
+    }
+
+    /// <summary>The strengths <see cref="NextStrength"/> gives for the state <paramref name="x"/> just stepped to.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector<float> StrengthOf(Vector<uint> x)
+    {
         // The top 23 bits as the mantissa of a float in [1, 2); less a half, that is R in [0.5, 1.5).
         var oneToTwo = Vector.AsVectorSingle(Vector.ShiftRightLogical(x, 9) | new Vector<uint>(0x3F800000u));
         return Vector.Min(oneToTwo - new Vector<float>(0.5f), Vector<float>.One);

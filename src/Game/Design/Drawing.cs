@@ -90,18 +90,16 @@ public static class Drawing
         var y1 = (int)Clamp(MathF.Max(from.Y, to.Y) + rad, 0, h);
         int bw = x1 - x0, bh = y1 - y0;
         if (World.HasScene) Noise.Seed(World.Scene.Random);
-        Block.Read(tex, x0, y0, bw, bh);
-        if (stiker != null) StikerBlock.Read(stiker, x0, y0, bw, bh);
-        var sb = stiker != null ? StikerBlock : null;
         var lx = from.X - x0;
         var ly = from.Y - y0;
 
+        // The dabs' centres first, so that only the pixels they can reach are read and written back.
+        var count = 0;
         if (dist == 0f)
         {
             // A segment without length (the first point of a stroke) has no direction: one dab at the point, and the
             // carried distance stays as it was.
-            Dab(Block, sb, bw, bh, _brushAlpha, r, (int)lx, (int)ly, col);
-            Dabs++;
+            AddCentre(ref count, (int)lx, (int)ly);
         }
         else
         {
@@ -110,16 +108,66 @@ public static class Drawing
             var u = spacing - rest;
             while (u < dist)
             {
-                Dab(Block, sb, bw, bh, _brushAlpha, r, (int)(lx + ux * u), (int)(ly + uy * u), col);
-                Dabs++;
+                AddCentre(ref count, (int)(lx + ux * u), (int)(ly + uy * u));
                 u += spacing;
             }
-            // The full radius less the overshoot, not the spacing less the overshoot.
+            // The dabs run past the segment's end by u − dist; what remains of a full radius is carried, so the first
+            // dab of the next segment falls up to one spacing before its start.
             mRestDistance[index] = rad - (u - dist);
         }
-        Block.Write(tex, x0, y0);
-        LastBlock = new RectInt(x0, y0, bw, bh);
+        var part = Reach(count, r, bw, bh);
+        if (part.IsEmpty)
+        {
+            Dabs += count;
+            return tex;
+        }
+        Block.Read(tex, x0, y0, bw, bh, part);
+        ColorBlock? sb = null;
+        if (stiker != null)
+        {
+            StikerBlock.Read(stiker, x0, y0, bw, bh, part);
+            sb = StikerBlock;
+        }
+        for (var i = 0; i < count; i++)
+            Dab(Block, sb, bw, bh, _brushAlpha, r, _centres[2 * i], _centres[2 * i + 1], col);
+        Dabs += count;
+        Block.Write(tex, x0, y0, part);
+        LastBlock = new RectInt(x0 + part.X, y0 + part.Y, part.Width, part.Height);
         return tex;
+    }
+
+    private static int[] _centres = new int[32];
+
+    private static void AddCentre(ref int count, int x, int y)
+    {
+        if (2 * count + 2 > _centres.Length) Array.Resize(ref _centres, 2 * _centres.Length);
+        _centres[2 * count] = x;
+        _centres[2 * count + 1] = y;
+        count++;
+    }
+
+    /// <summary>
+    /// The part of a block of <paramref name="w"/> × <paramref name="h"/> that the first <paramref name="count"/> dabs
+    /// of <see cref="_centres"/> can change: the mask's cells that can paint (see <see cref="SpansOf"/>) placed on each
+    /// centre, less row 0 and column 0 of the block.
+    /// </summary>
+    private static RectInt Reach(int count, int rad, int w, int h)
+    {
+        SpansOf(_brushAlpha, 2 * rad);
+        var cells = _cellsReached;
+        int xMin = int.MaxValue, yMin = int.MaxValue, xMax = int.MinValue, yMax = int.MinValue;
+        for (var i = 0; i < count; i++)
+        {
+            int cx = _centres[2 * i] - rad, cy = _centres[2 * i + 1] - rad;
+            int xs = Math.Max(cx + cells.X, 1), xe = Math.Min(cx + cells.XMax, w);
+            int ys = Math.Max(cy + cells.Y, 1), ye = Math.Min(cy + cells.YMax, h);
+            if (xs >= xe || ys >= ye) continue;
+            xMin = Math.Min(xMin, xs);
+            xMax = Math.Max(xMax, xe);
+            yMin = Math.Min(yMin, ys);
+            yMax = Math.Max(yMax, ye);
+        }
+        return xMin < xMax ? new RectInt(xMin, yMin, xMax - xMin, yMax - yMin) : default;
     }
 
     /// <summary>Builds the mask when there is none or the radius has changed (a resized window changes the radius).</summary>
@@ -188,15 +236,32 @@ public static class Drawing
         var d = 2 * rad;
         if (brush.Length < d * d) throw new ArgumentException($"the mask has {brush.Length} cells, a dab of radius {rad} needs {d * d}", nameof(brush));
         if (px.Length < w * h || (st != null && st.Length < w * h)) throw new ArgumentException($"the block is smaller than {w}x{h}", nameof(px));
-        // Row 0 and column 0 of the block are never painted: the tests are "greater than 0".
+        // Row 0 and column 0 of the block are never painted: a pixel is painted only at x > 0 and y > 0.
         int xs0 = Math.Max(cx - rad, 1), xe0 = Math.Min(cx + rad, w);
         int ys = Math.Max(cy - rad, 1), ye = Math.Min(cy + rad, h);
         if (xs0 >= xe0 || ys >= ye) return;
         var spans = SpansOf(brush, d);
-
-        var k = new Kernel(px, st, brush, col);
+        // A vector that starts in the row may reach past its end: the planes have room for it (ColorBlock.Padding),
+        // and the mask is read from a copy with the same room.
+        brush = _paddedBrush;
+        var stiker = st != null;
+        var s = st ?? px;
+        ref var r0 = ref MemoryMarshal.GetArrayDataReference(px.R);
+        ref var g0 = ref MemoryMarshal.GetArrayDataReference(px.G);
+        ref var b0 = ref MemoryMarshal.GetArrayDataReference(px.B);
+        ref var a0 = ref MemoryMarshal.GetArrayDataReference(px.A);
+        ref var sr0 = ref MemoryMarshal.GetArrayDataReference(s.R);
+        ref var sg0 = ref MemoryMarshal.GetArrayDataReference(s.G);
+        ref var sb0 = ref MemoryMarshal.GetArrayDataReference(s.B);
+        ref var sa0 = ref MemoryMarshal.GetArrayDataReference(s.A);
+        ref var cell0 = ref MemoryMarshal.GetArrayDataReference(brush);
+        var colR = new Vector<float>(col.R);
+        var colG = new Vector<float>(col.G);
+        var colB = new Vector<float>(col.B);
+        var all = new Vector<int>(-1);
+        // The generators' state stays in a local for the whole dab.
+        var state = Noise.State;
         var n = Vector<float>.Count;
-        var full = new Vector<int>(-1);
         for (var y = ys; y < ye; y++)
         {
             var row = y * w;
@@ -204,36 +269,76 @@ public static class Drawing
             var brushRow = cellRow * d + rad - cx; // + x gives the cell of pixel x
             // Only the cells that can reach the opacity threshold are worked (see SpansOf).
             int xs = Math.Max(xs0, cx - rad + spans[2 * cellRow]), xe = Math.Min(xe0, cx - rad + spans[2 * cellRow + 1]);
-            if (xs >= xe) continue;
             var x = xs;
-            for (; x + n <= xe; x += n) k.Run(row + x, brushRow + x, full);
-            if (x == xe) continue;
-            if (xe - xs >= n)
+            while (x < xe)
             {
-                // The last vector ends at the row's end and overlaps pixels already done; those lanes are masked off.
-                var start = xe - n;
-                k.Run(row + start, brushRow + start, Vector.GreaterThanOrEqual(LaneIndex, new Vector<int>(x - start)));
-            }
-            else
-            {
-                k.RunShort(row + x, brushRow + x, xe - x);
+                // Whole vectors from the row's start; then the last vector ends at the row's end and overlaps pixels
+                // already done, or, in a row shorter than a vector, reaches past its end. The lanes of pixels outside
+                // this vector's share of the row are masked off.
+                int at;
+                Vector<int> lanes;
+                if (x + n <= xe)
+                {
+                    at = x;
+                    lanes = all;
+                    x += n;
+                }
+                else if (xe - xs >= n)
+                {
+                    at = xe - n;
+                    lanes = Vector.GreaterThanOrEqual(LaneIndex, new Vector<int>(x - at));
+                    x = xe;
+                }
+                else
+                {
+                    at = x;
+                    lanes = Vector.LessThan(LaneIndex, new Vector<int>(xe - x));
+                    x = xe;
+                }
+                var o = (nuint)(row + at);
+                var pr = Vector.LoadUnsafe(ref r0, o);
+                var pg = Vector.LoadUnsafe(ref g0, o);
+                var pb = Vector.LoadUnsafe(ref b0, o);
+                var pa = Vector.LoadUnsafe(ref a0, o);
+                var ba = Vector.LoadUnsafe(ref cell0, (nuint)(brushRow + at));
+                Vector<float> sr = default, sg = default, sb = default, sa = default;
+                if (stiker)
+                {
+                    sr = Vector.LoadUnsafe(ref sr0, o);
+                    sg = Vector.LoadUnsafe(ref sg0, o);
+                    sb = Vector.LoadUnsafe(ref sb0, o);
+                    sa = Vector.LoadUnsafe(ref sa0, o);
+                }
+                state = BrushNoise.Step(state);
+                var t = BrushNoise.StrengthOf(state);
+                Blend(ref pr, ref pg, ref pb, ref pa, ba, t, colR, colG, colB, stiker, sr, sg, sb, sa, lanes);
+                Vector.StoreUnsafe(pr, ref r0, o);
+                Vector.StoreUnsafe(pg, ref g0, o);
+                Vector.StoreUnsafe(pb, ref b0, o);
+                Vector.StoreUnsafe(pa, ref a0, o);
             }
         }
+        Noise.State = state;
     }
 
     private static float[]? _spanBrush;
     private static int[] _spans = Array.Empty<int>();
+    private static float[] _paddedBrush = new float[ColorBlock.Padding];
+    private static RectInt _cellsReached;
 
     /// <summary>
     /// Per mask row, the first and the end column of the cells whose alpha is at least 0.5. A cell below that can never
     /// paint: the candidate alpha lies between the base alpha and the cell's, weighted by a strength of at least 0.5,
     /// so it reaches 0.75 only if the cell's alpha is at least 1 − 0.25 / t ≥ 0.5. Skipping those cells changes no
-    /// pixel and saves nearly half of the work. Kept for the last mask asked about.
+    /// pixel and saves nearly half of the work. Kept for the last mask asked about, with the rectangle of cells that
+    /// holds all the spans (<see cref="_cellsReached"/>) and a copy of the mask with room for one vector past its end
+    /// (<see cref="_paddedBrush"/>).
     /// </summary>
     private static int[] SpansOf(float[] brush, int d)
     {
         if (ReferenceEquals(brush, _spanBrush) && _spans.Length == 2 * d) return _spans;
         var spans = new int[2 * d];
+        int rowFirst = d, rowEnd = 0, colFirst = d, colEnd = 0;
         for (var r = 0; r < d; r++)
         {
             int first = d, end = 0;
@@ -245,9 +350,18 @@ public static class Drawing
             }
             spans[2 * r] = first;
             spans[2 * r + 1] = end;
+            if (first >= end) continue;
+            rowFirst = Math.Min(rowFirst, r);
+            rowEnd = r + 1;
+            colFirst = Math.Min(colFirst, first);
+            colEnd = Math.Max(colEnd, end);
         }
+        var padded = new float[d * d + ColorBlock.Padding];
+        Array.Copy(brush, padded, d * d);
         _spanBrush = brush;
         _spans = spans;
+        _paddedBrush = padded;
+        _cellsReached = rowFirst < rowEnd ? new RectInt(colFirst, rowFirst, colEnd - colFirst, rowEnd - rowFirst) : default;
         return spans;
     }
 
@@ -260,118 +374,36 @@ public static class Drawing
         return new Vector<int>(lanes);
     }
 
-    /// <summary>The per-pixel work of a dab over one vector of pixels.</summary>
-    private readonly ref struct Kernel
+    /// <summary>
+    /// The blend of one vector of pixels with strengths <paramref name="t"/>: towards the colour, or for a sticker
+    /// (<paramref name="stiker"/>) towards its pixels (sr … sa); lanes off in <paramref name="lanes"/> are left alone.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Blend(ref Vector<float> pr, ref Vector<float> pg, ref Vector<float> pb, ref Vector<float> pa, Vector<float> ba,
+        Vector<float> t, Vector<float> colR, Vector<float> colG, Vector<float> colB,
+        bool stiker, Vector<float> sr, Vector<float> sg, Vector<float> sb, Vector<float> sa, Vector<int> lanes)
     {
-        private readonly ref float _r, _g, _b, _a, _brush;
-        private readonly ref float _sr, _sg, _sb, _sa;
-        private readonly bool _stiker;
-        private readonly Vector<float> _colR, _colG, _colB;
-
-        public Kernel(ColorBlock px, ColorBlock? st, float[] brush, Color col)
+        var one = Vector<float>.One;
+        var zero = Vector<float>.Zero;
+        // Nearly transparent pixels drop their own colour and start from opaque white.
+        var low = Vector.LessThan(pa, new Vector<float>(0.1f));
+        var baseR = Vector.ConditionalSelect(low, one, pr);
+        var baseG = Vector.ConditionalSelect(low, one, pg);
+        var baseB = Vector.ConditionalSelect(low, one, pb);
+        var baseA = Vector.ConditionalSelect(low, one, pa);
+        var candA = baseA + (ba - baseA) * t;
+        var write = lanes & ~Vector.Equals(pa, zero) & Vector.GreaterThanOrEqual(candA, new Vector<float>(0.75f));
+        Vector<float> tr = colR, tg = colG, tb = colB;
+        if (stiker)
         {
-            _r = ref MemoryMarshal.GetArrayDataReference(px.R);
-            _g = ref MemoryMarshal.GetArrayDataReference(px.G);
-            _b = ref MemoryMarshal.GetArrayDataReference(px.B);
-            _a = ref MemoryMarshal.GetArrayDataReference(px.A);
-            _brush = ref MemoryMarshal.GetArrayDataReference(brush);
-            _stiker = st != null;
-            var s = st ?? px;
-            _sr = ref MemoryMarshal.GetArrayDataReference(s.R);
-            _sg = ref MemoryMarshal.GetArrayDataReference(s.G);
-            _sb = ref MemoryMarshal.GetArrayDataReference(s.B);
-            _sa = ref MemoryMarshal.GetArrayDataReference(s.A);
-            _colR = new Vector<float>(col.R);
-            _colG = new Vector<float>(col.G);
-            _colB = new Vector<float>(col.B);
+            write &= ~Vector.Equals(sa, zero);
+            tr = Vector.ConditionalSelect(low, colR, sr);
+            tg = Vector.ConditionalSelect(low, colG, sg);
+            tb = Vector.ConditionalSelect(low, colB, sb);
         }
-
-        /// <summary>Pixels i … i + lanes − 1 with mask cells c …; lanes off in <paramref name="lanes"/> are left alone.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Run(int i, int c, Vector<int> lanes)
-        {
-            var o = (nuint)i;
-            var pr = Vector.LoadUnsafe(ref _r, o);
-            var pg = Vector.LoadUnsafe(ref _g, o);
-            var pb = Vector.LoadUnsafe(ref _b, o);
-            var pa = Vector.LoadUnsafe(ref _a, o);
-            var ba = Vector.LoadUnsafe(ref _brush, (nuint)c);
-            Vector<float> sr = default, sg = default, sb = default, sa = default;
-            if (_stiker)
-            {
-                sr = Vector.LoadUnsafe(ref _sr, o);
-                sg = Vector.LoadUnsafe(ref _sg, o);
-                sb = Vector.LoadUnsafe(ref _sb, o);
-                sa = Vector.LoadUnsafe(ref _sa, o);
-            }
-            Compute(ref pr, ref pg, ref pb, ref pa, ba, sr, sg, sb, sa, lanes);
-            Vector.StoreUnsafe(pr, ref _r, o);
-            Vector.StoreUnsafe(pg, ref _g, o);
-            Vector.StoreUnsafe(pb, ref _b, o);
-            Vector.StoreUnsafe(pa, ref _a, o);
-        }
-
-        /// <summary>A run shorter than one vector: copied into a padded vector whose spare lanes have alpha 0.</summary>
-        public void RunShort(int i, int c, int count)
-        {
-            var n = Vector<float>.Count;
-            Span<float> buf = stackalloc float[9 * n];
-            buf.Clear();
-            for (var j = 0; j < count; j++)
-            {
-                buf[j] = Unsafe.Add(ref _r, i + j);
-                buf[n + j] = Unsafe.Add(ref _g, i + j);
-                buf[2 * n + j] = Unsafe.Add(ref _b, i + j);
-                buf[3 * n + j] = Unsafe.Add(ref _a, i + j);
-                buf[4 * n + j] = Unsafe.Add(ref _brush, c + j);
-                buf[5 * n + j] = Unsafe.Add(ref _sr, i + j);
-                buf[6 * n + j] = Unsafe.Add(ref _sg, i + j);
-                buf[7 * n + j] = Unsafe.Add(ref _sb, i + j);
-                buf[8 * n + j] = Unsafe.Add(ref _sa, i + j);
-            }
-            var pr = new Vector<float>(buf.Slice(0, n));
-            var pg = new Vector<float>(buf.Slice(n, n));
-            var pb = new Vector<float>(buf.Slice(2 * n, n));
-            var pa = new Vector<float>(buf.Slice(3 * n, n));
-            Compute(ref pr, ref pg, ref pb, ref pa, new Vector<float>(buf.Slice(4 * n, n)),
-                new Vector<float>(buf.Slice(5 * n, n)), new Vector<float>(buf.Slice(6 * n, n)),
-                new Vector<float>(buf.Slice(7 * n, n)), new Vector<float>(buf.Slice(8 * n, n)), new Vector<int>(-1));
-            for (var j = 0; j < count; j++)
-            {
-                Unsafe.Add(ref _r, i + j) = pr[j];
-                Unsafe.Add(ref _g, i + j) = pg[j];
-                Unsafe.Add(ref _b, i + j) = pb[j];
-                Unsafe.Add(ref _a, i + j) = pa[j];
-            }
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private void Compute(ref Vector<float> pr, ref Vector<float> pg, ref Vector<float> pb, ref Vector<float> pa, Vector<float> ba,
-            Vector<float> sr, Vector<float> sg, Vector<float> sb, Vector<float> sa, Vector<int> lanes)
-        {
-            var one = Vector<float>.One;
-            var zero = Vector<float>.Zero;
-            // Nearly transparent pixels drop their own colour and start from opaque white.
-            var low = Vector.LessThan(pa, new Vector<float>(0.1f));
-            var baseR = Vector.ConditionalSelect(low, one, pr);
-            var baseG = Vector.ConditionalSelect(low, one, pg);
-            var baseB = Vector.ConditionalSelect(low, one, pb);
-            var baseA = Vector.ConditionalSelect(low, one, pa);
-            var t = Noise.NextStrength();
-            var candA = baseA + (ba - baseA) * t;
-            var write = lanes & ~Vector.Equals(pa, zero) & Vector.GreaterThanOrEqual(candA, new Vector<float>(0.75f));
-            Vector<float> tr = _colR, tg = _colG, tb = _colB;
-            if (_stiker)
-            {
-                write &= ~Vector.Equals(sa, zero);
-                tr = Vector.ConditionalSelect(low, _colR, sr);
-                tg = Vector.ConditionalSelect(low, _colG, sg);
-                tb = Vector.ConditionalSelect(low, _colB, sb);
-            }
-            pr = Vector.ConditionalSelect(write, baseR + (tr - baseR) * t, pr);
-            pg = Vector.ConditionalSelect(write, baseG + (tg - baseG) * t, pg);
-            pb = Vector.ConditionalSelect(write, baseB + (tb - baseB) * t, pb);
-            pa = Vector.ConditionalSelect(write, one, pa);
-        }
+        pr = Vector.ConditionalSelect(write, baseR + (tr - baseR) * t, pr);
+        pg = Vector.ConditionalSelect(write, baseG + (tg - baseG) * t, pg);
+        pb = Vector.ConditionalSelect(write, baseB + (tb - baseB) * t, pb);
+        pa = Vector.ConditionalSelect(write, one, pa);
     }
 }
