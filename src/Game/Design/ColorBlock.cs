@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
@@ -149,6 +150,7 @@ public sealed class ColorBlock
     /// b / 255 for bytes b without a division: the product with the reciprocal, corrected once by its remainder
     /// (q + (b − 255 q) / 255, both steps fused), which is the correctly rounded quotient for every byte.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Over255(Vector256<int> b)
     {
         var f = Vector256.ConvertToSingle(b);
@@ -194,10 +196,12 @@ public sealed class ColorBlock
     /// 255. A value that is not a number, or below the range of whole numbers, becomes the lowest whole number, which
     /// the packing in <see cref="Packed"/> then holds to 0 as <see cref="ToByte"/> does.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<int> Rounded(ref float plane, nuint at) =>
         Avx.ConvertToVector256Int32(Avx.Min(Vector256.Create(255f), Vector256.LoadUnsafe(ref plane, at) * 255f));
 
     /// <summary>Packs four channels of eight pixels, each held to 0..255, into the eight pixels' bytes R, G, B, A.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<uint> Packed(Vector256<int> r, Vector256<int> g, Vector256<int> b, Vector256<int> a)
     {
         // Per 128-bit half: R0-3 G0-3 B0-3 A0-3 (bytes), then each pixel's four bytes gathered together.
@@ -214,6 +218,7 @@ public sealed class ColorBlock
     /// range; the held minimum and maximum give the second operand for a value that is not a number, so that becomes
     /// 0 as in <see cref="ToByte"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<uint> Channel(ref float plane, nuint at)
     {
         var rounded = Vector256.Round(Vector256.LoadUnsafe(ref plane, at) * 255f);

@@ -243,9 +243,23 @@ public static class Drawing
         var spans = SpansOf(brush, d);
         // A vector that starts in the row may reach past its end: the planes have room for it (ColorBlock.Padding),
         // and the mask is read from a copy with the same room.
-        brush = _paddedBrush;
-        var stiker = st != null;
-        var s = st ?? px;
+        if (st == null) DabRows<WithColour>(px, px, _paddedBrush, spans, w, rad, cx, cy, xs0, xe0, ys, ye, col);
+        else DabRows<WithSticker>(px, st, _paddedBrush, spans, w, rad, cx, cy, xs0, xe0, ys, ye, col);
+    }
+
+    /// <summary>What a dab blends towards: the colour (<see cref="WithColour"/>) or a sticker's pixels (<see cref="WithSticker"/>).
+    /// A type argument, so each kind has a loop of its own with no test inside.</summary>
+    private struct WithColour;
+
+    private struct WithSticker;
+
+    /// <summary>The rows ys … ye − 1 of a dab, columns xs0 … xe0 − 1 at most; <paramref name="st"/> is read only for a sticker.</summary>
+    private static void DabRows<TTarget>(ColorBlock px, ColorBlock st, float[] brush, int[] spans, int w, int rad, int cx, int cy,
+        int xs0, int xe0, int ys, int ye, Color col) where TTarget : struct
+    {
+        var stiker = typeof(TTarget) == typeof(WithSticker);
+        var d = 2 * rad;
+        var s = st;
         ref var r0 = ref MemoryMarshal.GetArrayDataReference(px.R);
         ref var g0 = ref MemoryMarshal.GetArrayDataReference(px.G);
         ref var b0 = ref MemoryMarshal.GetArrayDataReference(px.B);
