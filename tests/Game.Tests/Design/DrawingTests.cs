@@ -305,6 +305,106 @@ public class DrawingTests
         Assert.NotEqual(Run(5), Run(6));
     }
 
+    /// <summary>A body on a transparent ground: an opaque ellipse with a soft rim, nearly transparent windows and colours
+    /// that change from pixel to pixel.</summary>
+    private static Texture2D Body(int w, int h, int seed)
+    {
+        var t = new Texture2D(w, h, "body");
+        var rnd = new Random(seed);
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                float ex = (x - w / 2f) / (w * 0.45f), ey = (y - h / 2f) / (h * 0.42f);
+                var e = ex * ex + ey * ey;
+                var a = e < 0.9f ? 255 : e < 1f ? (int)(2550 * (1f - e)) : 0;
+                if (e < 0.9f && (x / 17 + y / 11) % 5 == 0) a = rnd.Next(1, 26);
+                t.SetPixel(x, y, new Color32((byte)rnd.Next(256), (byte)(x * 3), (byte)(y * 5), (byte)a));
+            }
+        return t;
+    }
+
+    /// <summary>A segment the plain way: the whole block read, one dab per centre, the whole block written back.</summary>
+    private static void PlainSegment(Vector2 to, Vector2 from, int rad, Color col, Texture2D tex, Texture2D? sticker, float[] mask, ref float rest)
+    {
+        var dist = MathF.Sqrt((from.X - to.X) * (from.X - to.X) + (from.Y - to.Y) * (from.Y - to.Y));
+        var spacing = rad * 0.5f;
+        if (dist + rest <= spacing)
+        {
+            rest += dist;
+            return;
+        }
+        int x0 = (int)Math.Clamp(MathF.Min(from.X, to.X) - rad, 0, tex.Width), y0 = (int)Math.Clamp(MathF.Min(from.Y, to.Y) - rad, 0, tex.Height);
+        int x1 = (int)Math.Clamp(MathF.Max(from.X, to.X) + rad, 0, tex.Width), y1 = (int)Math.Clamp(MathF.Max(from.Y, to.Y) + rad, 0, tex.Height);
+        int bw = x1 - x0, bh = y1 - y0;
+        var block = new ColorBlock();
+        block.Read(tex, x0, y0, bw, bh);
+        var stickerBlock = new ColorBlock();
+        if (sticker != null) stickerBlock.Read(sticker, x0, y0, bw, bh);
+        void DabAt(int cx, int cy)
+        {
+            if (sticker == null) Drawing.fDrawPoint(block, bw, bh, mask, rad, cx, cy, col);
+            else Drawing.fDrawPointStiker(block, bw, bh, mask, rad, cx, cy, col, stickerBlock);
+        }
+        float lx = from.X - x0, ly = from.Y - y0;
+        if (dist == 0f) DabAt((int)lx, (int)ly);
+        else
+        {
+            float ux = (to.X - from.X) / dist, uy = (to.Y - from.Y) / dist;
+            var u = spacing - rest;
+            for (; u < dist; u += spacing) DabAt((int)(lx + ux * u), (int)(ly + uy * u));
+            rest = rad - (u - dist);
+        }
+        block.Write(tex, x0, y0);
+    }
+
+    [Theory]
+    [InlineData(56, false)]
+    [InlineData(56, true)]
+    [InlineData(9, false)]
+    [InlineData(9, true)]
+    [InlineData(1, false)]
+    public void Strokes_over_a_body_and_past_its_edges_paint_the_same_pixels_as_whole_blocks_dab_by_dab(int rad, bool withSticker)
+    {
+        var painted = Body(300, 160, 1);
+        var plain = painted.Clone();
+        var sticker = withSticker ? Body(300, 160, 2) : null;
+        var mask = Drawing.AlphaOf(Drawing.getBrush(rad));
+        var plainRest = 0f;
+        var walk = new Random(rad);
+        var strokes = new List<Vector2[]>();
+        for (var s = 0; s < 8; s++)
+        {
+            var p = new Vector2(walk.Next(-30, 330), walk.Next(-30, 190));
+            var v = new Vector2(walk.Next(-20, 21), walk.Next(-20, 21));
+            var points = new List<Vector2> { p };
+            for (var k = 0; k < 25; k++)
+            {
+                v += new Vector2(walk.Next(-6, 7), walk.Next(-6, 7));
+                p += v * (float)walk.NextDouble();
+                points.Add(p);
+            }
+            strokes.Add(points.ToArray());
+        }
+        Drawing.Noise.Seed(new RandomSource(9));
+        foreach (var points in strokes)
+        {
+            // The first point of a stroke is a segment of no length, as the tools send it.
+            for (var k = 0; k < points.Length; k++)
+            {
+                var from = points[Math.Max(k - 1, 0)];
+                if (sticker == null) Drawing.PaintLine(0, points[k], from, rad, Blue, 1f, painted);
+                else Drawing.PaintLineStiker(0, points[k], from, rad, Blue, 1f, painted, sticker);
+                painted.Apply();
+            }
+        }
+        Drawing.Noise.Seed(new RandomSource(9));
+        foreach (var points in strokes)
+            for (var k = 0; k < points.Length; k++)
+                PlainSegment(points[k], points[Math.Max(k - 1, 0)], rad, Blue, plain, sticker, mask, ref plainRest);
+        Assert.True(Drawing.Dabs > 100, $"only {Drawing.Dabs} dabs");
+        Assert.Equal(plain.GetPixels(), painted.GetPixels());
+    }
+
     [Fact]
     public void A_sticker_smaller_than_the_picture_is_refused_by_name()
     {
