@@ -14,9 +14,11 @@ namespace VantorProject;
 /// texture once per segment.
 /// </summary>
 /// <remarks>
-/// All arithmetic is single precision. A segment reads and writes only its bounding block grown by the radius and
-/// clamped to the texture. The dab works a vector of neighbouring pixels at a time (<see cref="Vector{T}"/> lanes),
-/// random strength included, and allocates nothing; the mask is built once per radius.
+/// All arithmetic is single precision. A segment works in its bounding block grown by the radius and clamped to the
+/// texture, and of that block reads and writes back only the rectangle its dabs can change (the mask's cells that can
+/// paint, placed on each dab's centre), so the rectangle the host uploads is no larger either. The dab works a vector
+/// of neighbouring pixels at a time (<see cref="Vector{T}"/> lanes), random strength included, and allocates nothing;
+/// the mask is built once per radius.
 /// Called from the frame loop only; the static tables are not synchronised.
 /// </remarks>
 public static class Drawing
@@ -43,7 +45,8 @@ public static class Drawing
     /// <summary>Dabs painted by the line routines since the last <see cref="ResetState"/>.</summary>
     public static int Dabs { get; private set; }
 
-    /// <summary>The block the last painted segment read and wrote back (empty when a segment touched no pixel).</summary>
+    /// <summary>The rectangle of the texture the last painted segment read and wrote back: the part of its block that its
+    /// dabs can change (empty when they can change no pixel).</summary>
     public static RectInt LastBlock { get; private set; }
 
     /// <summary>Forgets the mask and the carried distance, as at the start of the process.</summary>
@@ -136,6 +139,8 @@ public static class Drawing
         return tex;
     }
 
+    /// <summary>The dab centres of the segment being painted, x and y in block pixels by turns; grows to the longest
+    /// segment's and is kept.</summary>
     private static int[] _centres = new int[32];
 
     private static void AddCentre(ref int count, int x, int y)
@@ -259,15 +264,14 @@ public static class Drawing
     {
         var stiker = typeof(TTarget) == typeof(WithSticker);
         var d = 2 * rad;
-        var s = st;
         ref var r0 = ref MemoryMarshal.GetArrayDataReference(px.R);
         ref var g0 = ref MemoryMarshal.GetArrayDataReference(px.G);
         ref var b0 = ref MemoryMarshal.GetArrayDataReference(px.B);
         ref var a0 = ref MemoryMarshal.GetArrayDataReference(px.A);
-        ref var sr0 = ref MemoryMarshal.GetArrayDataReference(s.R);
-        ref var sg0 = ref MemoryMarshal.GetArrayDataReference(s.G);
-        ref var sb0 = ref MemoryMarshal.GetArrayDataReference(s.B);
-        ref var sa0 = ref MemoryMarshal.GetArrayDataReference(s.A);
+        ref var sr0 = ref MemoryMarshal.GetArrayDataReference(st.R);
+        ref var sg0 = ref MemoryMarshal.GetArrayDataReference(st.G);
+        ref var sb0 = ref MemoryMarshal.GetArrayDataReference(st.B);
+        ref var sa0 = ref MemoryMarshal.GetArrayDataReference(st.A);
         ref var cell0 = ref MemoryMarshal.GetArrayDataReference(brush);
         var colR = new Vector<float>(col.R);
         var colG = new Vector<float>(col.G);
