@@ -15,6 +15,12 @@ public class CarHandle : RepairTarget<ClickPoint>
     // (in play-area units) counts as one more wipe.
     public const float RubPerWipe = 60f;
 
+    /// <summary>How long the grease gun must stay on a point before it parks there and greases it, in seconds.</summary>
+    public const float GreaseDelay = 0.25f;
+
+    /// <summary>How long the greasing lasts, in seconds; the point's animation shows it meanwhile.</summary>
+    public const float GreaseSeconds = 2f;
+
     public Enumerators.Tools _tools = Enumerators.Tools.NONE;
     private Animator? _animator;
     public Image? _image;
@@ -75,7 +81,7 @@ public class CarHandle : RepairTarget<ClickPoint>
                 if (_image.Transform.LocalScale.X > 0)
                 {
                     Timers.StopTimer(Repair);
-                    Timers.AddTimerIteraciy(Repair, Array.Empty<object>(), 0.2f, 10);
+                    Timers.AddTimerIteraciy(Repair, Array.Empty<object>(), StrokeSeconds, StrokesPerVisit);
                     Hammer?.IsPlayAnimation(true);
                 }
                 else
@@ -91,7 +97,7 @@ public class CarHandle : RepairTarget<ClickPoint>
                 break;
             case Enumerators.Tools.GPL:
                 Timers.StopTimer(goUseGPL);
-                Timers.AddTimer(goUseGPL, Array.Empty<object>(), 0.25f);
+                Timers.AddTimer(goUseGPL, Array.Empty<object>(), GreaseDelay);
                 break;
             case Enumerators.Tools.PUMP:
                 if (indexTire >= 0 && indexTire < PosPump.Length) cursor.Position = CarPoint(PosPump[indexTire]);
@@ -114,10 +120,8 @@ public class CarHandle : RepairTarget<ClickPoint>
     private void Wipe()
     {
         if (_image == null) return;
-        if (_image.Color.A > 0.3f)
+        if (FadeOnce(_image))
         {
-            var c = _image.Color;
-            _image.Color = c.WithAlpha(c.A - 0.1f);
             if (_particleSystem is { } dust && (dust.IsStopped || dust.IsPaused))
             {
                 dust.Play();
@@ -209,7 +213,7 @@ public class CarHandle : RepairTarget<ClickPoint>
             Timers.StopTimer(Repair);
             Hammer?.IsPlayAnimation(false);
         }
-        _image.Transform.LocalScale -= new Vector3(0.1f);
+        _image.Transform.LocalScale -= new Vector3(ShrinkStep);
         if (_image.Transform.LocalScale.X > 0) return;
         MarkRepaired();
         Hammer?.IsPlayAnimation(false);
@@ -230,7 +234,7 @@ public class CarHandle : RepairTarget<ClickPoint>
         // The point at work needs no arrow over the gun greasing it.
         _qestObject?.Hide();
         if (_gamepage?._back != null) _gamepage._back.Interactable = false;
-        if (!Timers.FindTimer(StopAnimation)) Timers.AddTimer(StopAnimation, Array.Empty<object>(), 2f);
+        if (!Timers.FindTimer(StopAnimation)) Timers.AddTimer(StopAnimation, Array.Empty<object>(), GreaseSeconds);
     }
 
     /// <summary>The grease work has ended: the point is repaired and the gun glides home.</summary>

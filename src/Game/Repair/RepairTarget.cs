@@ -12,6 +12,21 @@ namespace VantorProject;
 public abstract class RepairTarget<TTool> : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IRaycastFilter
     where TTool : CarriedTool
 {
+    /// <summary>How often a tool held on its target works one stroke (the hammer on a dent, the spray on a stain), in seconds.</summary>
+    public const float StrokeSeconds = 0.2f;
+
+    /// <summary>The repeat count of a visit's strokes, as the timer service takes it: ten strokes take a dent or a stain at full size away.</summary>
+    public const int StrokesPerVisit = 10;
+
+    /// <summary>How much of its size a dent or a stain loses at each stroke.</summary>
+    public const float ShrinkStep = 0.1f;
+
+    /// <summary>How much a wiped or scrubbed picture (dirt, rust) fades at each pass.</summary>
+    public const float FadeStep = 0.1f;
+
+    /// <summary>A wiped or scrubbed picture this faint or fainter is cleared by the next pass.</summary>
+    public const float FaintAlpha = 0.3f;
+
     private Transform? _cursor;
     private readonly RubMeter _rub;
 
@@ -79,6 +94,14 @@ public abstract class RepairTarget<TTool> : Component, IPointerEnterHandler, IPo
         if (!AppManager.QuestManager.CheckingComplictQuest(Stage, ToolName) || _clickTool == null) return;
         _clickTool.IsStopCursor = true;
         _clickTool.Release();
+    }
+
+    /// <summary>One pass over a picture that fades: a step fainter, or false (and unchanged) once it is faint enough to clear.</summary>
+    protected static bool FadeOnce(Image? picture)
+    {
+        if (picture == null || picture.Color.A <= FaintAlpha) return false;
+        picture.Color = picture.Color.WithAlpha(picture.Color.A - FadeStep);
+        return true;
     }
 
     // ----- rubbing -----

@@ -13,6 +13,16 @@ public class CarDnoHandle : RepairTarget<ClickTool>
     // this long (in play-area units) counts as one more stroke.
     public const float ScrubPerStroke = 60f;
 
+    /// <summary>How long the wrench turns a bolt, in seconds, whatever the finger does meanwhile.</summary>
+    public const float WrenchSeconds = 2.3f;
+
+    /// <summary>A stain this small or smaller is gone as soon as the spray comes back onto it.</summary>
+    public const float SprayedAwayScale = 0.3f;
+
+    /// <summary>The red point over a broken wire blinks this many times, one every <see cref="BlinkSeconds"/>, before the scan display opens.</summary>
+    public const int Blinks = 5;
+    public const float BlinkSeconds = 0.2f;
+
     public Enumerators.ToolsSecond Tools = Enumerators.ToolsSecond.NONE;
     private Animator? _animator;
     public Image? IconWire;
@@ -69,12 +79,12 @@ public class CarDnoHandle : RepairTarget<ClickTool>
                 // The bolt at work needs no arrow over the wrench turning it.
                 _qestObject?.Hide();
                 _animator?.SetBool("IsActiv", true);
-                AppManager.TimerManager.AddTimer(StopAnimationWrench, Array.Empty<object>(), 2.3f);
+                AppManager.TimerManager.AddTimer(StopAnimationWrench, Array.Empty<object>(), WrenchSeconds);
                 break;
             case Enumerators.ToolsSecond.SPRAY_WITH_OIL:
                 _clickTool.OnPshik();
-                if (_obj != null && _obj.LocalScale.X > 0.3f)
-                    AppManager.TimerManager.AddTimerIteraciy(ScaleObj, Array.Empty<object>(), 0.2f, 10);
+                if (_obj != null && _obj.LocalScale.X > SprayedAwayScale)
+                    AppManager.TimerManager.AddTimerIteraciy(ScaleObj, Array.Empty<object>(), StrokeSeconds, StrokesPerVisit);
                 else
                 {
                     if (_obj != null) _obj.LocalScale = Vector3.Zero;
@@ -91,7 +101,7 @@ public class CarDnoHandle : RepairTarget<ClickTool>
                 AppManager.QuestManager.isWorking = true;
                 _clickTool.IsStopCursor = true;
                 if (IconWire != null) _clickTool.FixPos(IconWire.Transform.Position);
-                AppManager.TimerManager.AddTimerIteraciy(BlinkPoint, Array.Empty<object>(), 0.2f, 5);
+                AppManager.TimerManager.AddTimerIteraciy(BlinkPoint, Array.Empty<object>(), BlinkSeconds, Blinks);
                 break;
         }
     }
@@ -99,9 +109,8 @@ public class CarDnoHandle : RepairTarget<ClickTool>
     /// <summary>One stroke of the brush: the rust fades a step, and is gone once faint.</summary>
     private void Scrub()
     {
-        if (_image != null && _image.Color.A > 0.3f)
+        if (FadeOnce(_image))
         {
-            _image.Color = _image.Color with { A = _image.Color.A - 0.1f };
             _clickTool?.WorkEffect?.SetActive(true);
             if (!AppManager.SoundManager.IsPlaySound(Enumerators.SoundCode.USE_METAL_BRUSH))
                 AppManager.SoundManager.PlaySound(Enumerators.SoundCode.USE_METAL_BRUSH, false, 0.8f);
@@ -138,7 +147,7 @@ public class CarDnoHandle : RepairTarget<ClickTool>
     public void ScaleObj(object[] param)
     {
         if (_obj == null) return;
-        _obj.LocalScale -= new Vector3(0.1f, 0.1f, 0.1f);
+        _obj.LocalScale -= new Vector3(ShrinkStep);
         if (_obj.LocalScale.X > 0) return;
         MarkRepaired();
         if (AppManager.AnimationManager.Get().ClickPointsSecond.TryGetValue(Enumerators.ToolsSecond.SPRAY_WITH_OIL, out var spray)) spray.OffPshik();
@@ -164,7 +173,7 @@ public class CarDnoHandle : RepairTarget<ClickTool>
         // sent home and the display opens as ever.
         if (_redPoint != null) _redPoint.Enabled = !_redPoint.Enabled;
         _countIteration++;
-        if (_countIteration < 5) return;
+        if (_countIteration < Blinks) return;
         _clickTool?.OnEndDragWirte();
         if (AppManager.UiManager.Get(Enumerators.Popup.DISPLAY_SCAN_POPUP) is DisplayScanPopup display)
         {
