@@ -75,7 +75,7 @@ public abstract class RepairTarget<TTool> : Component, IPointerEnterHandler, IPo
     /// <summary>What leaving the target stops, by its tool.</summary>
     protected abstract void Leave();
 
-    // A press, a click or a lift on a target is the carried tool's; the target only takes them so they go no further.
+    // A press, a click or a lift on a target does nothing of itself: the work is done by the tool carried over it.
     public virtual void OnPointerDown(PointerEventData e) { }
     public virtual void OnPointerUp(PointerEventData e) { }
     public virtual void OnPointerClick(PointerEventData e) { }

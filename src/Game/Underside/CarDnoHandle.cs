@@ -169,8 +169,8 @@ public class CarDnoHandle : RepairTarget<ClickTool>
     /// <summary>One blink of the red point over the broken wire; after five the scan display opens.</summary>
     public void BlinkPoint(object[] p)
     {
-        // Without its red point (a broken template, logged at start-up) the wire still counts its blinks, so the tool is
-        // sent home and the display opens as ever.
+        // Without its red point (a broken template, logged at start-up) the wire still counts its blinks, so the tool
+        // still goes home and the display still opens.
         if (_redPoint != null) _redPoint.Enabled = !_redPoint.Enabled;
         _countIteration++;
         if (_countIteration < Blinks) return;
