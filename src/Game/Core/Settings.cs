@@ -91,7 +91,7 @@ public sealed class Settings
         {
             foreach (var (key, value, line) in machine)
             {
-                if (key == LockedKey) settings.ReadLocks(systemFile, value, line);
+                if (key == LockedKey) settings.ReadLocks(value, line);
                 else if (settings.Check(systemFile, key, value, line) is { } v) system[key] = v;
             }
         }
@@ -217,7 +217,7 @@ public sealed class Settings
         return null;
     }
 
-    private void ReadLocks(string file, JsonElement value, int line)
+    private void ReadLocks(JsonElement value, int line)
     {
         if (value.ValueKind != JsonValueKind.Array || value.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String))
         {

@@ -38,7 +38,6 @@ public class GalleryPopup : UiElementBase
     private Task? _work;
     private Task<PngPixels>? _largeWork;
     private PhotoEntry? _largeEntry;
-    private int _largeIndex = -1;
 
     public GalleryPopup(SceneObject canvas) : base(canvas) { }
 
@@ -124,7 +123,6 @@ public class GalleryPopup : UiElementBase
         _slots.Clear();
         _largeWork = null;
         _largeEntry = null;
-        _largeIndex = -1;
         LargeIsFull = false;
         if (_largePhoto != null) _largePhoto.Sprite = null;
     }
@@ -267,7 +265,6 @@ public class GalleryPopup : UiElementBase
         var slot = _slots[index];
         AppManager.SoundManager.PlaySound(Enumerators.SoundCode.CLICK_2, false, 0.6f);
         _large.SetActive(true);
-        _largeIndex = index;
         _largeEntry = slot.Entry;
         LargeIsFull = false;
         _largePhoto.Sprite = slot.Photo.Sprite;
@@ -282,7 +279,6 @@ public class GalleryPopup : UiElementBase
         _large?.SetActive(false);
         _largeWork = null;
         _largeEntry = null;
-        _largeIndex = -1;
         LargeIsFull = false;
         if (_largePhoto != null) _largePhoto.Sprite = null;
         // The wall's Back lies under the large photo's: a double tap must not leave the wall too.
