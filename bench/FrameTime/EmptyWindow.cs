@@ -15,7 +15,7 @@ internal static class EmptyWindow
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
         Raylib_cs.Raylib.EndDrawing();
-        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        var since = TinyGarage.Engine.Raylib.ProcessAge.Elapsed;
         Console.WriteLine(FormattableString.Invariant(
             $"empty window: first frame drawn {since.TotalMilliseconds:0} ms after the process started; RSS {Levels.StatusMb("VmRSS"):0} MB, peak {Levels.StatusMb("VmHWM"):0} MB"));
         if (Environment.GetEnvironmentVariable("FRAMETIME_MAPS") == "1") Levels.Driver.Smaps();

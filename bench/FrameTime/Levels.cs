@@ -72,7 +72,7 @@ internal static class Levels
             _frame++;
             if (_frame == 2)
             {
-                var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                var since = TinyGarage.Engine.Raylib.ProcessAge.Elapsed;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since.TotalMilliseconds:0} ms after the process started; RSS {StatusMb("VmRSS"):0} MB; " +
                     $"{Scene.Resources.RasterCount} pictures rasterised, {Scene.Resources.PicturesUploaded} uploaded, {Scene.Resources.WarmUpPending} left for idle time; " +
                     $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2), paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms; allocated {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MB"));

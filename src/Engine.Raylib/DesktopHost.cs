@@ -269,7 +269,7 @@ public sealed class DesktopHost : IFrameHost
             if (_frames == 0)
             {
                 _sinceFirstFrame.Start();
-                _scene.Log.Info($"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after start");
+                _scene.Log.Info($"First frame shown {ProcessAge.Elapsed.TotalSeconds:0.00} s after start");
                 // The cache is tidied once the start is done, so the check of its files takes no time from the start.
                 var rasters = _scene.Resources.RasterCacheFolder;
                 _tidy = Task.Run(() =>

@@ -1,8 +1,9 @@
 namespace TinyGarage.Engine.Raylib;
 
 /// <summary>
-/// The window's icon, drawn from the game's icon picture at a few sizes on a worker thread while the window opens, and
-/// handed to the window once drawn (desktops pick the size they show). A missing or broken picture is logged and the
+/// The window's icon, drawn from the game's icon picture at a few sizes on a worker thread while the window opens (or
+/// read from the raster cache, which keeps it between runs), and handed to the window once drawn (desktops pick the
+/// size they show). A missing or broken picture is logged and the
 /// window keeps the desktop's default icon.
 /// </summary>
 internal sealed class WindowIcon
@@ -18,7 +19,7 @@ internal sealed class WindowIcon
     public static WindowIcon Start(ResourceStore store, string path) => new(Task.Run(() => Draw(store, path)));
 
     // Runs on a worker thread; what went wrong is logged on the main thread, which owns the log.
-    private static (List<(int Size, byte[] Rgba)>? Images, string? Problem) Draw(ResourceStore store, string path)
+    internal static (List<(int Size, byte[] Rgba)>? Images, string? Problem) Draw(ResourceStore store, string path)
     {
         var file = store.FileFor(path, ".svg");
         if (file == null || !File.Exists(file))
@@ -28,15 +29,15 @@ internal sealed class WindowIcon
         try
         {
             var bytes = File.ReadAllBytes(file);
+            var hash = RasterCache.ContentHash(bytes);
             var images = new List<(int, byte[])>();
             foreach (var size in Sizes)
             {
-                var (texture, _) = SvgRasterizer.Rasterize(bytes, file, 1f, new Vector2(size, size));
+                var pixels = Pixels(store.RasterCacheFolder, bytes, hash, file, size);
                 // The engine's rows start at the bottom, the window system's at the top.
                 var rgba = new byte[size * size * 4];
-                var pixels = texture.RawPixels;
                 for (var y = 0; y < size; y++)
-                    System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.Slice((size - 1 - y) * size, size)).CopyTo(rgba.AsSpan(y * size * 4));
+                    System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan((size - 1 - y) * size, size)).CopyTo(rgba.AsSpan(y * size * 4));
                 images.Add((size, rgba));
             }
             return (images, null);
@@ -45,6 +46,21 @@ internal sealed class WindowIcon
         {
             return (null, $"The window icon {file} cannot be drawn ({e.Message}); the window keeps the desktop's icon");
         }
+    }
+
+    /// <summary>The icon's pixels at one size, from the raster cache if it has them (so that a start with every picture
+    /// cached never loads the rasteriser), else drawn and cached.</summary>
+    private static Color32[] Pixels(string? cache, byte[] svg, UInt128 hash, string file, int size)
+    {
+        var pixels = new Color32[size * size];
+        var square = new Vector2(size, size);
+        if (RasterCache.TryReadPixels(cache, hash, 1f, square, size, size, pixels)) return pixels;
+        var (texture, native) = SvgRasterizer.Rasterize(svg, file, 1f, square);
+        if (texture.Width != size || texture.Height != size)
+            throw new ResourceException(file, "document", $"the icon came out {texture.Width}x{texture.Height}, not {size}x{size}");
+        texture.RawPixels.CopyTo(pixels);
+        RasterCache.Write(cache, hash, 1f, square, texture, native);
+        return pixels;
     }
 
     /// <summary>Gives the window its icon once it is drawn; call on the main thread each frame until it returns true.</summary>
