@@ -191,10 +191,41 @@ public sealed class AudioTests
     }
 
     [Theory]
+    [InlineData(1, 500)]
+    [InlineData(2, 500)]
+    [InlineData(1, 1000)]
+    [InlineData(2, 3000)]
+    public void A_clip_of_16_bit_samples_mixes_as_the_same_clip_of_floats(int channels, int rate)
+    {
+        // A ramp through the whole 16-bit range, so every step of the resampling lands between two different values.
+        var pcm = Enumerable.Range(0, 600 * channels).Select(i => (short)(i * 109 % 65536 - 32768)).ToArray();
+        var floats = pcm.Select(v => v / 32768f).ToArray();
+        var asPcm = new AudioClip("pcm", pcm, rate, channels);
+        var asFloats = new AudioClip("floats", floats, rate, channels);
+        Assert.Equal(floats, asPcm.Samples);
+        Assert.Equal((asFloats.Frames, asFloats.Length), (asPcm.Frames, asPcm.Length));
+
+        float[] Mixed(AudioClip clip)
+        {
+            var stage = new Stage();
+            var source = stage.Scene.CreateObject("Speaker").AddComponent<AudioSource>();
+            (source.Clip, source.Volume, source.Loop) = (clip, 0.5f, true);
+            source.Play();
+            var buffer = new float[2 * 700];
+            stage.Scene.Audio.Render(buffer, 1000);
+            return buffer;
+        }
+        var heard = Mixed(asPcm);
+        Assert.Equal(Mixed(asFloats), heard);
+        Assert.Contains(heard, v => v != 0);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(3)]
     public void A_clip_needs_one_or_two_channels(int channels)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("x", new float[4], 1000, channels));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("x", new short[4], 1000, channels));
     }
 }

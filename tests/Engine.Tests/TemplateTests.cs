@@ -86,6 +86,28 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_parsed_tree_and_its_clone_are_independent_at_every_depth_empty_objects_and_lists_included()
+    {
+        var doc = JNode.Parse(System.Text.Encoding.UTF8.GetBytes("""{ "a": {}, "b": [], "c": [ { "d": 1 }, "e" ], "f": "g" }"""), "x.json");
+        var clone = doc.DeepClone();
+        clone["a"]!.Set("new", clone["f"]!);
+        clone["b"]!.Items.Add(clone["f"]!);
+        clone["c"]!.Items[0].Set("d", clone["f"]!);
+        clone.Set("f", clone["a"]!);
+
+        Assert.Empty(doc["a"]!.Members);
+        Assert.Empty(doc["b"]!.Items);
+        Assert.Equal(1, doc["c"]!.Items[0]["d"]!.AsFloat("d"));
+        Assert.Equal("g", doc["f"]!.AsString("f"));
+        Assert.Equal(("e", 2), (doc["c"]!.Items[1].AsString("e"), clone["c"]!.Items.Count));
+        // A text has no members or items, and asking for them gives it none for good.
+        Assert.Null(doc["f"]!["anything"]);
+        Assert.Empty(doc["f"]!.Members);
+        Assert.Empty(clone["c"]!.Items[1].Items);
+        Assert.Single(clone["a"]!.Members);
+    }
+
+    [Fact]
     public void A_derived_template_overrides_adds_and_removes()
     {
         _content.Write("Cars/Base.json", CarBase);

@@ -109,7 +109,7 @@ public static class ClipCheck
             double sum = 0;
             for (var c = 0; c < clip.Channels; c++)
             {
-                sum += clip.Samples[i * clip.Channels + c];
+                sum += clip.Sample(i * clip.Channels + c);
             }
 
             mono[i] = sum / clip.Channels;

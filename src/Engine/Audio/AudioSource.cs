@@ -49,7 +49,6 @@ public sealed class AudioSource : Component
         var vol = Math.Clamp(Volume, 0f, 1f) * Math.Clamp(busVolume, 0f, 1f);
         var total = clip.Frames;
         if (total == 0) { IsPlaying = false; return; }
-        var s = clip.Samples;
         var ch = clip.Channels;
         for (var i = 0; i < frames; i++)
         {
@@ -64,12 +63,15 @@ public sealed class AudioSource : Component
             float l, r;
             if (ch == 1)
             {
-                l = r = s[i0] + (s[i1] - s[i0]) * frac;
+                var (a, b) = (clip.Sample(i0), clip.Sample(i1));
+                l = r = a + (b - a) * frac;
             }
             else
             {
-                l = s[i0 * 2] + (s[i1 * 2] - s[i0 * 2]) * frac;
-                r = s[i0 * 2 + 1] + (s[i1 * 2 + 1] - s[i0 * 2 + 1]) * frac;
+                var (a, b) = (clip.Sample(i0 * 2), clip.Sample(i1 * 2));
+                var (c, d) = (clip.Sample(i0 * 2 + 1), clip.Sample(i1 * 2 + 1));
+                l = a + (b - a) * frac;
+                r = c + (d - c) * frac;
             }
             stereo[i * 2] += l * vol;
             stereo[i * 2 + 1] += r * vol;

@@ -9,7 +9,7 @@ public static class WavReader
         if (data.Length < 12 || System.Text.Encoding.ASCII.GetString(data, 0, 4) != "RIFF" || System.Text.Encoding.ASCII.GetString(data, 8, 4) != "WAVE")
             throw Bad(fileForErrors, "byte 0", "not a RIFF/WAVE file");
         int pos = 12, channels = 0, rate = 0, bits = 0, format = 0;
-        float[]? samples = null;
+        short[]? samples = null;
         // The clip takes the format its samples were read with: a later "fmt " chunk does not change them.
         int sampleChannels = 0, sampleRate = 0;
         while (pos + 8 <= data.Length)
@@ -31,7 +31,7 @@ public static class WavReader
                 if (format != 1 || bits != 16) throw Bad(fileForErrors, $"byte {pos}", $"only 16-bit PCM is read (format {format}, {bits} bits)");
                 if (channels is < 1 or > 2) throw Bad(fileForErrors, $"byte {pos}", $"{channels} channels; only mono and stereo are read");
                 if (rate <= 0) throw Bad(fileForErrors, $"byte {pos}", $"sample rate {rate}; it must be positive");
-                samples = ToFloats(data.AsSpan(body, size / 2 * 2));
+                samples = ToPcm(data.AsSpan(body, size / 2 * 2));
                 (sampleChannels, sampleRate) = (channels, rate);
             }
             pos = body + size + (size & 1);
@@ -40,19 +40,14 @@ public static class WavReader
         return new AudioClip(name, samples, sampleRate, sampleChannels);
     }
 
-    // Compiled optimised from the start: it runs over every sample while the game starts.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static float[] ToFloats(ReadOnlySpan<byte> pcm)
+    /// <summary>The 16-bit samples of a data chunk, kept as they are (a float each would take twice the memory).</summary>
+    private static short[] ToPcm(ReadOnlySpan<byte> pcm)
     {
-        var samples = new float[pcm.Length / 2];
-        if (BitConverter.IsLittleEndian)
-        {
-            var values = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(pcm);
-            for (var i = 0; i < values.Length; i++) samples[i] = values[i] * (1f / 32768f);
-        }
+        var samples = new short[pcm.Length / 2];
+        if (BitConverter.IsLittleEndian) System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(pcm).CopyTo(samples);
         else
         {
-            for (var i = 0; i < samples.Length; i++) samples[i] = System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(pcm[(i * 2)..]) * (1f / 32768f);
+            for (var i = 0; i < samples.Length; i++) samples[i] = System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(pcm[(i * 2)..]);
         }
         return samples;
     }

@@ -9,8 +9,13 @@ public sealed class JNode
     public JKind Kind { get; init; }
     public string File { get; init; } = "";
     public int Line { get; init; }
-    public List<KeyValuePair<string, JNode>> Members { get; init; } = new();
-    public List<JNode> Items { get; init; } = new();
+    // Most values of a template are texts and numbers: their lists are only made if asked for, since the trees of
+    // every template (their bases merged in) are kept for the whole run.
+    private List<KeyValuePair<string, JNode>>? _members;
+    private List<JNode>? _items;
+
+    public List<KeyValuePair<string, JNode>> Members { get => _members ??= new(); init => _members = value; }
+    public List<JNode> Items { get => _items ??= new(); init => _items = value; }
     public string Text { get; init; } = "";
     public double Number { get; init; }
     public bool Bool { get; init; }
@@ -25,8 +30,9 @@ public sealed class JNode
     {
         get
         {
-            for (var i = Members.Count - 1; i >= 0; i--)
-                if (Members[i].Key == key) return Members[i].Value;
+            if (_members is not { } members) return null;
+            for (var i = members.Count - 1; i >= 0; i--)
+                if (members[i].Key == key) return members[i].Value;
             return null;
         }
     }
@@ -68,11 +74,19 @@ public sealed class JNode
 
     public JNode DeepClone()
     {
-        var members = new List<KeyValuePair<string, JNode>>(Members.Count);
-        foreach (var m in Members) members.Add(new KeyValuePair<string, JNode>(m.Key, m.Value.DeepClone()));
-        var items = new List<JNode>(Items.Count);
-        foreach (var i in Items) items.Add(i.DeepClone());
-        return new JNode { Kind = Kind, File = File, Line = Line, Text = Text, Number = Number, Bool = Bool, Members = members, Items = items };
+        List<KeyValuePair<string, JNode>>? members = null;
+        if (_members is { Count: > 0 } ownMembers)
+        {
+            members = new List<KeyValuePair<string, JNode>>(ownMembers.Count);
+            foreach (var m in ownMembers) members.Add(new KeyValuePair<string, JNode>(m.Key, m.Value.DeepClone()));
+        }
+        List<JNode>? items = null;
+        if (_items is { Count: > 0 } ownItems)
+        {
+            items = new List<JNode>(ownItems.Count);
+            foreach (var i in ownItems) items.Add(i.DeepClone());
+        }
+        return new JNode { Kind = Kind, File = File, Line = Line, Text = Text, Number = Number, Bool = Bool, _members = members, _items = items };
     }
 
     /// <summary>Parses JSON (comments and trailing commas allowed) keeping line numbers.</summary>
