@@ -127,11 +127,15 @@ public sealed class DesktopHost : IFrameHost
 
     private int RunWindow(Action<Scene>? onStart)
     {
+        NativeHeap.KeepLargeBlocksApart();
+        // Without a display or with too old an OpenGL the window library would crash in its set-up without a word. The
+        // look loads the OpenGL driver (which the window then finds loaded), on a worker while the log opens and the
+        // content starts to be read; nothing here touches the display meanwhile.
+        var display = Task.Run(DisplayCheck.Problem);
         using var log = HostLog.Attach(_scene.Log, HostLog.DataFolder);
         _log = log;
         using var signals = QuitSignals.Listen();
         HostLog.CaptureRaylib();
-        NativeHeap.KeepLargeBlocksApart();
         var cache = CacheFolder.Default;
         StartUpCompilation.Begin(cache);
         // The content is read on worker threads while the window opens, the first frame's pictures at the density the
@@ -141,9 +145,7 @@ public sealed class DesktopHost : IFrameHost
         _scene.Resources.RasterScale = RasterScaleFor(askedWidth, askedHeight);
         _scene.Resources.StartPreload();
         _icon = WindowIcon.Start(_scene.Resources, IconPicture);
-        // Without a display or with too old an OpenGL the window library would crash in its set-up without a word.
-        // The look loads the OpenGL driver (which the window then finds loaded), so the content is being read meanwhile.
-        if (DisplayCheck.Problem() is { } missing)
+        if (display.Result is { } missing)
         {
             DisplayCheck.Release();
             _scene.Log.Error(missing);
