@@ -1,32 +1,14 @@
-using System.Text.Json;
 using SkiaSharp;
 using Xunit;
+using static TinyGarage.Window.Tests.FirstStageScreen;
 
 namespace TinyGarage.Window.Tests;
 
 /// <summary>The first repair stage with a real mouse: the hammer on a dent and the pump on a valve.</summary>
 public class FirstStageWindowTests
 {
-    private const int PlayX = 640, PlayY = 422, CarX = 640, CarY = 340;
-    private const int BarY = 720 - 82, SlotSpacing = 180;
-
-    private static (int X, int Y) Slot(int index) => (640 + (index - 2) * SlotSpacing, BarY);
-
-    /// <summary>A point of the fire engine's template, as pixels of a 1280x720 window (the canvas is 720 units tall).</summary>
-    private static (int X, int Y) OnCar(string path)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(GameWindow.RepoRoot, "Resources", "Object", "Car", "CAR_7.json")));
-        var carY = doc.RootElement.GetProperty("rect").GetProperty("pos")[1].GetDouble();
-        var pos = doc.RootElement.GetProperty("patch").GetProperty(path).GetProperty("rect").GetProperty("pos");
-        return ((int)Math.Round(640 + pos[0].GetDouble()), (int)Math.Round(360 - carY - pos[1].GetDouble()));
-    }
-
-    private static bool Green(SKColor c) => c.Green > 140 && c.Green > c.Red + 40 && c.Green > c.Blue + 20;
-    /// <summary>The red of the fire engine, the car the garage shows first.</summary>
-    private static bool FireEngine(SKColor c) => c.Red > 200 && c.Red - c.Green > 80 && c.Red - c.Blue > 80;
-    private static bool Tray(SKColor c) => c.Red > c.Green && c.Green > c.Blue && c.Red - c.Blue > 60;
-
-    private static SKRectI Around((int X, int Y) p, int half) => new(p.X - half, p.Y - half, p.X + half, p.Y + half);
+    /// <summary>A point of the fire engine's template in the window.</summary>
+    private static (int X, int Y) OnCar(string path) => FirstStageScreen.OnCar("CAR_7", path);
 
     /// <summary>From the main menu to the fire engine on its first stage, with real taps.</summary>
     private static void ToTheFirstStage(GameWindow x)
@@ -51,9 +33,7 @@ public class FirstStageWindowTests
         var before = x.Shot("dent-before.png");
 
         var slot = Slot(0);
-        x.MoveTo(slot.X, slot.Y);
-        x.Down();
-        x.Glide(slot, dent);
+        x.Carry(slot, dent);
         var holding = x.Shot("dent-hammer.png");
         Thread.Sleep(1400);
         x.Glide(dent, (640, 90));
@@ -80,9 +60,7 @@ public class FirstStageWindowTests
         var before = x.Shot("tyre-before.png");
 
         var slot = Slot(3);
-        x.MoveTo(slot.X, slot.Y);
-        x.Down();
-        x.Glide(slot, valve);
+        x.Carry(slot, valve);
         Thread.Sleep(3000);
         var pumping = x.Shot("tyre-pumping.png");
         Thread.Sleep(7500);

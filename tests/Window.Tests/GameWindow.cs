@@ -554,6 +554,14 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>Presses at one point (a tool's slot) and glides to another with the button held.</summary>
+    public void Carry((int X, int Y) from, (int X, int Y) to, int steps = 12)
+    {
+        MoveTo(from.X, from.Y);
+        Down();
+        Glide(from, to, steps);
+    }
+
     /// <summary>A key pressed and released at once.</summary>
     public void QuickKey(string key) => Xdo("keydown", key, "keyup", key);
 }

@@ -1,6 +1,6 @@
-using System.Text.Json;
 using SkiaSharp;
 using Xunit;
+using static TinyGarage.Window.Tests.FirstStageScreen;
 
 namespace TinyGarage.Window.Tests;
 
@@ -14,7 +14,6 @@ public class ToolReachWindowTests
     private const int Brush = 2, Wrench = 0;
 
     private static bool Rust(SKColor c) => c.Red > 150 && c.Red - c.Blue > 90 && c.Green > 60 && c.Green < 170;
-    private static bool Steel(SKColor c) => c.Red > 150 && c.Green > 150 && c.Blue > 160 && Math.Abs(c.Red - c.Blue) < 45;
 
     /// <summary>How many pixels of a box round a point satisfy a test.</summary>
     private static int Count(string png, (float X, float Y) p, int half, Func<SKColor, bool> test)
@@ -103,22 +102,6 @@ public class ToolReachWindowTests
 /// <summary>The first stage with the real mouse, on the cars the garage reaches with a few taps of its arrow.</summary>
 public class HammerReachWindowTests
 {
-    private const int PlayX = 640, PlayY = 422, CarX = 640, CarY = 340, BarY = 720 - 82;
-
-    private static bool Green(SKColor c) => c.Green > 140 && c.Green > c.Red + 40 && c.Green > c.Blue + 20;
-    private static bool Tray(SKColor c) => c.Red > c.Green && c.Green > c.Blue && c.Red - c.Blue > 60;
-    private static bool Steel(SKColor c) => c.Red > 150 && c.Green > 150 && c.Blue > 160 && Math.Abs(c.Red - c.Blue) < 45;
-
-    private static (int X, int Y) OnCar(string car, string path)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(GameWindow.RepoRoot, "Resources", "Object", "Car", car + ".json")));
-        var carY = doc.RootElement.GetProperty("rect").GetProperty("pos")[1].GetDouble();
-        var pos = doc.RootElement.GetProperty("patch").GetProperty(path).GetProperty("rect").GetProperty("pos");
-        return ((int)Math.Round(640 + pos[0].GetDouble()), (int)Math.Round(360 - carY - pos[1].GetDouble()));
-    }
-
-    private static SKRectI Around((int X, int Y) p, int half) => new(p.X - half, p.Y - half, p.X + half, p.Y + half);
-
     [WindowFact("xdotool", "import")]
     public void The_hammer_held_on_the_first_cars_first_dent_has_its_face_there_and_mends_that_dent_not_its_neighbour()
     {
@@ -141,9 +124,7 @@ public class HammerReachWindowTests
         var before = x.Shot("dents-before.png");
 
         var slot = (640 - 2 * 180, BarY);
-        x.MoveTo(slot.Item1, slot.Item2);
-        x.Down();
-        x.Glide(slot, dent1);
+        x.Carry(slot, dent1);
         var holding = x.Shot("dents-hammer.png");
         Thread.Sleep(2600);
         x.Glide(dent1, (640, 90));

@@ -16,6 +16,6 @@ public sealed class WindowFactAttribute : FactAttribute
 internal static class WindowNeeds
 {
     public static string? Skip(string[] alsoNeeded) => GameWindow.Missing(alsoNeeded) is { } tool
-        ? $"{tool} is not installed: this window test needs Xvfb{string.Concat(alsoNeeded.Select(t => ", " + t))} (apt-get install -y xvfb xauth xdotool imagemagick; pulseaudio-utils sox for the sound)"
+        ? $"{tool} is not installed: this window test needs Xvfb{string.Concat(alsoNeeded.Select(t => ", " + t))} (apt-get install -y xvfb xauth xdotool imagemagick; pulseaudio pulseaudio-utils sox for the sound)"
         : null;
 }

@@ -18,13 +18,14 @@ public sealed class FirstStage
         Car = G.StartRepair(level);
         G.Wait(0.5); // the tool bar slides in
         Buttons = Tools.ToDictionary(t => t, t => G.GamePage.ToolFirst[(int)t].GetComponent<ClickPoint>()!);
-        Finger = new Finger(new HeadlessPlay(Host));
+        Play = new PlaythroughDriver(new HeadlessPlay(Host));
     }
 
     public Garage G { get; }
     public GameCar Car { get; }
     public HeadlessHost Host => G.Host;
-    public Finger Finger { get; }
+    public PlaythroughDriver Play { get; }
+    public Finger Finger => Play.Finger;
     public IReadOnlyDictionary<Enumerators.Tools, ClickPoint> Buttons { get; }
     public Transform Cursor => G.Object("CanvasTools/Cursor").Transform;
     public PSIpopup Psi => (PSIpopup)AppManager.UiManager.Get(Enumerators.Popup.PSI_POPUP);
@@ -64,29 +65,6 @@ public sealed class FirstStage
     /// <summary>Runs frames until every tool sits in its slot again.</summary>
     public bool WaitAllHome(double maxSeconds = 5) => Host.RunUntil(() => Buttons.Values.All(b => b.IsHome), maxSeconds);
 
-    /// <summary>Repairs every target of the tool with drags a child would make; leaves the tool home.</summary>
-    public void Complete(Enumerators.Tools tool)
-    {
-        foreach (var target in Targets(tool).ToList())
-        {
-            if (target.IsRepair) continue;
-            if (!Buttons[tool].IsHome) WaitAllHome();
-            Press(tool);
-            MoveOnto(target);
-            switch (tool)
-            {
-                case Enumerators.Tools.RAG:
-                    Finger.Rub(At(target) + new Vector2(0, 120), At(target), () => target.IsRepair, toB: 6);
-                    break;
-                case Enumerators.Tools.GPL:
-                    Wait(2.5);
-                    break;
-                default:
-                    Host.RunUntil(() => target.IsRepair, 12);
-                    break;
-            }
-            Lift();
-            WaitAllHome();
-        }
-    }
+    /// <summary>Repairs every target of the tool with drags a child would make (the playthrough's); leaves the tool home.</summary>
+    public void Complete(Enumerators.Tools tool) => Play.Complete(Car, tool);
 }

@@ -12,13 +12,14 @@ public sealed class SecondStage
     {
         G = g;
         Car = car;
-        Finger = new Finger(new HeadlessPlay(g.Host));
+        Play = new PlaythroughDriver(new HeadlessPlay(g.Host));
     }
 
     public Garage G { get; }
     public GameCar Car { get; }
     public HeadlessHost Host => G.Host;
-    public Finger Finger { get; }
+    public PlaythroughDriver Play { get; }
+    public Finger Finger => Play.Finger;
     public TinyGarage.Engine.Scene Scene() => G.Scene;
     public DisplayScanPopup Display => (DisplayScanPopup)AppManager.UiManager.Get(Enumerators.Popup.DISPLAY_SCAN_POPUP);
     public Transform Cursor => World.FindRequired("Cursor").Transform;
@@ -78,37 +79,6 @@ public sealed class SecondStage
 
     public bool DisplayUp => Display.PageTransform!.SceneObject.ActiveSelf;
 
-    /// <summary>The whole second stage by a child's actions: every bolt, stain, rust spot and broken wire.</summary>
-    public void RepairEverything()
-    {
-        foreach (var bolt in Targets(Enumerators.ToolsSecond.WRENCH))
-        {
-            Carry(Enumerators.ToolsSecond.WRENCH, At(bolt));
-            Host.Release();
-            G.Wait(2.4);
-            WaitHome(Enumerators.ToolsSecond.WRENCH);
-        }
-        var stains = Targets(Enumerators.ToolsSecond.SPRAY_WITH_OIL);
-        Carry(Enumerators.ToolsSecond.SPRAY_WITH_OIL, At(stains[0]));
-        G.Wait(2.5);
-        for (var i = 1; i < stains.Count; i++)
-        {
-            MoveTo(At(stains[i]));
-            G.Wait(2.5);
-        }
-        Host.Release();
-        WaitHome(Enumerators.ToolsSecond.SPRAY_WITH_OIL);
-        var rust = Targets(Enumerators.ToolsSecond.METAL_BRUSH);
-        Carry(Enumerators.ToolsSecond.METAL_BRUSH, At(Tool(Enumerators.ToolsSecond.METAL_BRUSH)) + new Vector2(0, 60));
-        foreach (var spot in rust) Finger.Rub(At(spot), At(spot) + new Vector2(0, 90), () => spot.IsRepair);
-        Host.Release();
-        WaitHome(Enumerators.ToolsSecond.METAL_BRUSH);
-        foreach (var wire in Targets(Enumerators.ToolsSecond.WIRE))
-        {
-            OpenDisplayAt(wire);
-            JoinAll();
-            if (!Host.RunUntil(() => !DisplayUp, 3)) throw new InvalidOperationException("the display never closed");
-            WaitHome(Enumerators.ToolsSecond.WIRE);
-        }
-    }
+    /// <summary>The whole second stage by a child's actions (the playthrough's): every bolt, stain, rust spot and broken wire.</summary>
+    public void RepairEverything() => Play.PlaySecondStage(Car);
 }
