@@ -93,7 +93,8 @@ public sealed class ColorBlock
         CheckBlock(tex, x, y, Width, Height);
         CheckPart(part, Width, Height);
         var n = part.Width * part.Height;
-        if (_staging.Length < n) _staging = new Color32[n];
+        // Sized for the whole block, so writing parts of one size of block allocates at most once.
+        if (_staging.Length < Length) _staging = new Color32[Length];
         for (var row = 0; row < part.Height; row++)
             FromPlanes((part.Y + row) * Width + part.X, _staging.AsSpan(row * part.Width, part.Width));
         tex.SetPixels(x + part.X, y + part.Y, part.Width, part.Height, _staging.AsSpan(0, n));

@@ -262,7 +262,6 @@ public static class Drawing
     private static void DabRows<TTarget>(ColorBlock px, ColorBlock st, float[] brush, int[] spans, int w, int rad, int cx, int cy,
         int xs0, int xe0, int ys, int ye, Color col) where TTarget : struct
     {
-        var stiker = typeof(TTarget) == typeof(WithSticker);
         var d = 2 * rad;
         ref var r0 = ref MemoryMarshal.GetArrayDataReference(px.R);
         ref var g0 = ref MemoryMarshal.GetArrayDataReference(px.G);
@@ -288,55 +287,59 @@ public static class Drawing
             // Only the cells that can reach the opacity threshold are worked (see SpansOf).
             int xs = Math.Max(xs0, cx - rad + spans[2 * cellRow]), xe = Math.Min(xe0, cx - rad + spans[2 * cellRow + 1]);
             var x = xs;
-            while (x < xe)
+            for (; x + n <= xe; x += n)
+                state = Work<TTarget>(ref r0, ref g0, ref b0, ref a0, ref cell0, ref sr0, ref sg0, ref sb0, ref sa0,
+                    row + x, brushRow + x, all, state, colR, colG, colB);
+            if (x >= xe) continue;
+            // The last vector ends at the row's end and overlaps pixels already done, or, in a row shorter than a
+            // vector, reaches past its end; the lanes of pixels outside this vector's share of the row are masked off.
+            int at;
+            Vector<int> lanes;
+            if (xe - xs >= n)
             {
-                // Whole vectors from the row's start; then the last vector ends at the row's end and overlaps pixels
-                // already done, or, in a row shorter than a vector, reaches past its end. The lanes of pixels outside
-                // this vector's share of the row are masked off.
-                int at;
-                Vector<int> lanes;
-                if (x + n <= xe)
-                {
-                    at = x;
-                    lanes = all;
-                    x += n;
-                }
-                else if (xe - xs >= n)
-                {
-                    at = xe - n;
-                    lanes = Vector.GreaterThanOrEqual(LaneIndex, new Vector<int>(x - at));
-                    x = xe;
-                }
-                else
-                {
-                    at = x;
-                    lanes = Vector.LessThan(LaneIndex, new Vector<int>(xe - x));
-                    x = xe;
-                }
-                var o = (nuint)(row + at);
-                var pr = Vector.LoadUnsafe(ref r0, o);
-                var pg = Vector.LoadUnsafe(ref g0, o);
-                var pb = Vector.LoadUnsafe(ref b0, o);
-                var pa = Vector.LoadUnsafe(ref a0, o);
-                var ba = Vector.LoadUnsafe(ref cell0, (nuint)(brushRow + at));
-                Vector<float> sr = default, sg = default, sb = default, sa = default;
-                if (stiker)
-                {
-                    sr = Vector.LoadUnsafe(ref sr0, o);
-                    sg = Vector.LoadUnsafe(ref sg0, o);
-                    sb = Vector.LoadUnsafe(ref sb0, o);
-                    sa = Vector.LoadUnsafe(ref sa0, o);
-                }
-                state = BrushNoise.Step(state);
-                var t = BrushNoise.StrengthOf(state);
-                Blend(ref pr, ref pg, ref pb, ref pa, ba, t, colR, colG, colB, stiker, sr, sg, sb, sa, lanes);
-                Vector.StoreUnsafe(pr, ref r0, o);
-                Vector.StoreUnsafe(pg, ref g0, o);
-                Vector.StoreUnsafe(pb, ref b0, o);
-                Vector.StoreUnsafe(pa, ref a0, o);
+                at = xe - n;
+                lanes = Vector.GreaterThanOrEqual(LaneIndex, new Vector<int>(x - at));
             }
+            else
+            {
+                at = x;
+                lanes = Vector.LessThan(LaneIndex, new Vector<int>(xe - x));
+            }
+            state = Work<TTarget>(ref r0, ref g0, ref b0, ref a0, ref cell0, ref sr0, ref sg0, ref sb0, ref sa0,
+                row + at, brushRow + at, lanes, state, colR, colG, colB);
         }
         Noise.State = state;
+    }
+
+    /// <summary>One vector of pixels from pixel <paramref name="i"/> with mask cells from <paramref name="c"/> on; gives
+    /// the generators' state after it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<uint> Work<TTarget>(ref float r0, ref float g0, ref float b0, ref float a0, ref float cell0,
+        ref float sr0, ref float sg0, ref float sb0, ref float sa0, int i, int c, Vector<int> lanes, Vector<uint> state,
+        Vector<float> colR, Vector<float> colG, Vector<float> colB) where TTarget : struct
+    {
+        var stiker = typeof(TTarget) == typeof(WithSticker);
+        var o = (nuint)i;
+        var pr = Vector.LoadUnsafe(ref r0, o);
+        var pg = Vector.LoadUnsafe(ref g0, o);
+        var pb = Vector.LoadUnsafe(ref b0, o);
+        var pa = Vector.LoadUnsafe(ref a0, o);
+        var ba = Vector.LoadUnsafe(ref cell0, (nuint)c);
+        Vector<float> sr = default, sg = default, sb = default, sa = default;
+        if (stiker)
+        {
+            sr = Vector.LoadUnsafe(ref sr0, o);
+            sg = Vector.LoadUnsafe(ref sg0, o);
+            sb = Vector.LoadUnsafe(ref sb0, o);
+            sa = Vector.LoadUnsafe(ref sa0, o);
+        }
+        state = BrushNoise.Step(state);
+        Blend(ref pr, ref pg, ref pb, ref pa, ba, BrushNoise.StrengthOf(state), colR, colG, colB, stiker, sr, sg, sb, sa, lanes);
+        Vector.StoreUnsafe(pr, ref r0, o);
+        Vector.StoreUnsafe(pg, ref g0, o);
+        Vector.StoreUnsafe(pb, ref b0, o);
+        Vector.StoreUnsafe(pa, ref a0, o);
+        return state;
     }
 
     private static float[]? _spanBrush;
