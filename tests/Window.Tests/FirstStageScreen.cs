@@ -35,4 +35,20 @@ internal static class FirstStageScreen
 
     /// <summary>The light steel of a tool's head or bristles.</summary>
     public static bool Steel(SKColor c) => c.Red > 150 && c.Green > 150 && c.Blue > 160 && Math.Abs(c.Red - c.Blue) < 45;
+
+    /// <summary>
+    /// Photographs the screen, carries the hammer from its slot onto a point and photographs it there, holds it there,
+    /// carries it off the car and lets go, and photographs the screen once it is home: the three screenshots.
+    /// </summary>
+    public static (string Before, string Holding, string After) HammerOn(GameWindow x, (int X, int Y) at, int holdMs, string name)
+    {
+        var before = x.Shot(name + "-before.png");
+        x.Carry(Slot(0), at);
+        var holding = x.Shot(name + "-hammer.png");
+        Thread.Sleep(holdMs);
+        x.Glide(at, (640, 90));
+        x.Up();
+        Thread.Sleep(1500);
+        return (before, holding, x.Shot(name + "-after.png"));
+    }
 }

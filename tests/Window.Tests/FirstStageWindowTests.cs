@@ -30,16 +30,8 @@ public class FirstStageWindowTests
         using var x = GameWindow.Start(1280, 720);
         ToTheFirstStage(x);
         var dent = OnCar("FirstRepair/MOLOTOK/Dent_1");
-        var before = x.Shot("dent-before.png");
-
         var slot = Slot(0);
-        x.Carry(slot, dent);
-        var holding = x.Shot("dent-hammer.png");
-        Thread.Sleep(1400);
-        x.Glide(dent, (640, 90));
-        x.Up();
-        Thread.Sleep(1500);
-        var after = x.Shot("dent-after.png");
+        var (before, holding, after) = HammerOn(x, dent, 1400, "dent");
 
         // The hammer was carried onto the dent, larger than in its slot: the dent's place looks different under it.
         Assert.True(GameWindow.Difference(before, holding, Around(dent, 60)) > 12, "the hammer should be on the dent");

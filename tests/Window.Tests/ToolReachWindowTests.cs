@@ -121,16 +121,7 @@ public class HammerReachWindowTests
         Thread.Sleep(1200);
         var dent1 = OnCar("CAR_1", "FirstRepair/MOLOTOK/Dent_1");
         var dent2 = OnCar("CAR_1", "FirstRepair/MOLOTOK/Dent_2");
-        var before = x.Shot("dents-before.png");
-
-        var slot = (640 - 2 * 180, BarY);
-        x.Carry(slot, dent1);
-        var holding = x.Shot("dents-hammer.png");
-        Thread.Sleep(2600);
-        x.Glide(dent1, (640, 90));
-        x.Up();
-        Thread.Sleep(1500);
-        var after = x.Shot("dents-after.png");
+        var (before, holding, after) = HammerOn(x, dent1, 2600, "dents");
 
         // The hammer's steel face is drawn round the pointer (it swings about its grip, so a box round it is searched).
         using (var shot = SKBitmap.Decode(holding))
