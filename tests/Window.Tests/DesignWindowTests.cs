@@ -12,12 +12,9 @@ public class DesignWindowTests
 {
     private const string Car = "CAR_3";
 
-    private static string Folder(string name)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "tinygarage-design-window", name);
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        return dir;
-    }
+    /// <summary>A folder of the test's own for its screenshots and photos (kept, to be looked at), so that runs side by
+    /// side, by one person or several, never share one.</summary>
+    private static string Folder(string name) => GameWindow.TempFile("design-" + name);
 
     private static bool IsRed(SKColor c) => c.Red > 150 && c.Green < 90 && c.Blue < 90;
     private static bool IsCream(SKColor c) => c.Red > 235 && c.Green > 215 && c.Blue > 150 && c.Blue < 245;

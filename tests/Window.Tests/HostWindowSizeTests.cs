@@ -33,12 +33,14 @@ public class HostWindowSizeTests
         session.Click(cx, cy);
         session.WaitForSettledLayout("GamePage/", l => l.Items.Count(IsFirstTool) == 5, wait);
         Assert.True(session.LastLayoutFile != null, "the game wrote no layout:\n" + session.Output);
-        File.Copy(session.LastLayoutFile, layout, overwrite: true);
+        // The layout is read from the test's own folder; the copy beside the screenshots is there to be looked at.
+        var own = session.LastLayoutFile;
+        File.Copy(own, layout, overwrite: true);
         session.ShotWindow(Path.Combine(ShotFolder, $"game-{name}.png"));
         Assert.True(session.Quit(TimeSpan.FromSeconds(60)) == 0, session.Output);
         Assert.Contains($"Window {w}x{h}", session.Output);
 
-        var screen = ScreenLayout.Read(layout);
+        var screen = ScreenLayout.Read(own);
         Assert.Equal((w, h), (screen.Width, screen.Height));
         var tools = screen.Items.Where(IsFirstTool).ToList();
         Assert.True(tools.Count == 5, $"the first tool bar should show five tools, found {tools.Count}:\n{session.Output}");

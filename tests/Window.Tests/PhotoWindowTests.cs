@@ -16,8 +16,8 @@ public class PhotoWindowTests
     [WindowFact("xdotool", "import")]
     public void A_level_played_to_the_finish_leaves_its_photo_which_the_garage_wall_shows_small_and_large()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "tinygarage-photo-window");
-        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        // A folder of the test's own (kept, to be looked at), never shared with a run beside it.
+        var folder = GameWindow.TempFile("photo");
         var pictures = Path.Combine(folder, "pictures");
         var photos = Path.Combine(pictures, "Tiny Garage");
         var w = new DesignWindow("CAR_3", Path.Combine(folder, "shots"), new Dictionary<string, string>
