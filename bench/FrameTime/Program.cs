@@ -29,8 +29,9 @@ const string usage =
           the photos of finished cars, headless 1280x720 with frames paced at 60 a second: finish = CAR_3 from Next
           on its design stage until its photo is written (no frame may pass 33 ms); wall = the garage's wall opened
           over N photos (default 500), first with no thumbnail cached, then with all cached. Temporary folders only.
-      TinyGarage.FrameTime empty [--frames N]
-          a bare Raylib-cs window that draws one frame: time to that frame and resident memory, for comparison.
+      TinyGarage.FrameTime empty [--frames N] [--size WxH]
+          a bare Raylib-cs window (1280x720, or --size) that draws one frame: time to that frame and resident memory,
+          for comparison.
           With --frames N it goes on clearing N frames at the display's rate and prints its processor time per
           second over the second half (the game's window prints the same line with window --frames N).
       TinyGarage.FrameTime redraw
@@ -53,6 +54,7 @@ var warmup = 0;
 var scene = "menu";
 var photoCount = 500;
 var rest = new List<string>();
+var (emptyWidth, emptyHeight) = (1280, 720);
 for (var i = 1; i < args.Length; i++)
 {
     switch (args[i])
@@ -72,6 +74,12 @@ for (var i = 1; i < args.Length; i++)
             break;
         case "--photos" when mode == "photos":
             if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out photoCount)) return Fail("--photos needs a number");
+            break;
+        case "--size" when mode == "empty":
+            var wh = i + 1 < args.Length ? args[++i].Split('x') : [];
+            if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out emptyWidth) || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out emptyHeight)
+                || emptyWidth <= 0 || emptyHeight <= 0)
+                return Fail("--size needs a size, as 2560x1440");
             break;
         case "--scene" when mode == "headless":
             if (i + 1 >= args.Length || args[++i] is not ("menu" or "rollin" or "drag" or "gauge")) return Fail("--scene is menu, rollin, drag or gauge");
@@ -100,7 +108,7 @@ try
         "window" => Window.Run(root, frames ?? 600, rest),
         "levels" => Levels.Run(root, frames ?? 20, rest),
         "playthrough" => PlaythroughRun.Run(root, rest),
-        "empty" => EmptyWindow.Run(1280, 720, frames ?? 1),
+        "empty" => EmptyWindow.Run(emptyWidth, emptyHeight, frames ?? 1),
         "redraw" => RedrawCheck.Run(root),
         _ => Fail($"unknown mode \"{mode}\""),
     };
