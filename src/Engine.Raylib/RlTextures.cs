@@ -58,7 +58,21 @@ internal sealed unsafe class RlTextures : IDisposable
     private readonly HashSet<string> _freedKeys = new();
     private double _lastSweep;
 
-    public RlTextures(ITextureDevice? device = null) { _device = device ?? new RlTextureDevice(); }
+    /// <summary>How many bytes of pictures are staged at once when several are made together: all of them at once
+    /// would hold a second copy of every picture of a screen beside the GL's own (the garage at 2560x1440 is over
+    /// 60 MB), so they are made in groups of at most this much (a larger picture goes alone).</summary>
+    public const long DefaultStagingBytes = 16L << 20;
+
+    private readonly long _stagingBytes;
+
+    public RlTextures(ITextureDevice? device = null, long stagingBytes = DefaultStagingBytes)
+    {
+        _device = device ?? new RlTextureDevice();
+        _stagingBytes = stagingBytes;
+    }
+
+    /// <summary>The most bytes that were staged at once by <see cref="CreateAll"/>, for tests.</summary>
+    internal long PeakStagedBytes { get; private set; }
 
     /// <summary>GPU textures held now.</summary>
     public int Count => _live.Count;
@@ -134,26 +148,42 @@ internal sealed unsafe class RlTextures : IDisposable
     /// Makes the GPU copies of <paramref name="textures"/> (from <see cref="PicturesToLoad"/>) together: their pixels
     /// are read (from the raster cache, for content) and premultiplied on several threads at once, then uploaded one
     /// after another. A screen that comes back with many pictures freed meanwhile (the garage after a level) then waits
-    /// for the slowest of them rather than for all of them in turn.
+    /// for the slowest of them rather than for all of them in turn. They are staged in groups of at most
+    /// <see cref="DefaultStagingBytes"/> (as the store was made with), in the order given.
     /// </summary>
     public void CreateAll(IReadOnlyList<Texture2D> textures, double now)
     {
         if (textures.Count < 2) return;
-        var buffers = new nint[textures.Count];
+        for (var start = 0; start < textures.Count;)
+        {
+            var end = start;
+            long bytes = 0;
+            while (end < textures.Count && (end == start || bytes + Bytes(textures[end]) <= _stagingBytes)) bytes += Bytes(textures[end++]);
+            PeakStagedBytes = Math.Max(PeakStagedBytes, bytes);
+            CreateGroup(textures, start, end, now);
+            start = end;
+        }
+    }
+
+    private static long Bytes(Texture2D t) => 4L * t.Width * t.Height;
+
+    private void CreateGroup(IReadOnlyList<Texture2D> textures, int start, int end, double now)
+    {
+        var buffers = new nint[end - start];
         try
         {
-            for (var i = 0; i < textures.Count; i++)
-                buffers[i] = (nint)NativeMemory.Alloc((nuint)(textures[i].Width * textures[i].Height), (nuint)sizeof(Color32));
-            Parallel.For(0, textures.Count, i =>
+            for (var i = 0; i < buffers.Length; i++)
+                buffers[i] = (nint)NativeMemory.Alloc((nuint)(textures[start + i].Width * textures[start + i].Height), (nuint)sizeof(Color32));
+            Parallel.For(0, buffers.Length, i =>
             {
-                var t = textures[i];
+                var t = textures[start + i];
                 var staging = new Span<Color32>((void*)buffers[i], t.Width * t.Height);
                 t.CopyPixelsTo(staging);
                 Premultiply(staging, staging);
             });
-            for (var i = 0; i < textures.Count; i++)
+            for (var i = 0; i < buffers.Length; i++)
             {
-                var t = textures[i];
+                var t = textures[start + i];
                 if (t.HostHandle != null) continue;
                 var key = t.SharedContentKey;
                 var id = _device.Create(new ReadOnlySpan<Color32>((void*)buffers[i], t.Width * t.Height), t.Width, t.Height);

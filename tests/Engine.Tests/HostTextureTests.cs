@@ -94,6 +94,37 @@ public sealed class HostTextureTests : IDisposable
         Assert.Equal(new[] { (own, new RectInt(3, 2, 1, 1)) }, device.Updates);
     }
 
+    [Theory]
+    [InlineData(1_000_000)]
+    [InlineData(1000)]
+    [InlineData(1)]
+    public void Pictures_made_together_are_staged_in_groups_within_the_budget_and_each_copy_is_its_own_premultiplied(long budget)
+    {
+        var device = new Device();
+        var textures = new RlTextures(device, budget);
+        // 400, 800, 3600 and 100 bytes: with a budget of 1000 the groups are {400}, {800}, {3600} (alone, over it), {100}.
+        var sizes = new[] { (10, 10), (20, 10), (30, 30), (5, 5) };
+        var made = sizes.Select((s, i) =>
+        {
+            var t = new Texture2D(s.Item1, s.Item2, $"t{i}");
+            t.RawPixels.Fill(new Color32((byte)(40 * i + 10), 200, 0, (byte)(i == 2 ? 128 : 255)));
+            return t;
+        }).ToList();
+
+        textures.CreateAll(made, 0);
+
+        Assert.Equal(4, device.Created);
+        Assert.Equal(budget >= 4900 ? 4900 : 3600, textures.PeakStagedBytes);
+        for (var i = 0; i < made.Count; i++)
+        {
+            var id = textures.Get(made[i], 0);
+            var a = i == 2 ? 128 : 255;
+            var expected = new Color32((byte)(((40 * i + 10) * a + 127) / 255), (byte)((200 * a + 127) / 255), 0, (byte)a);
+            Assert.All(device.Live[id], p => Assert.Equal(expected, p));
+        }
+        Assert.Equal(4, device.Created); // Get made nothing more
+    }
+
     [Fact]
     public void A_copy_not_drawn_for_a_while_is_freed_and_made_again_when_drawn()
     {
