@@ -53,7 +53,7 @@ public class DesignWindowTests
             .Wait(14).Shot("design.png")
             .Tap(640, 635).Wait(1.2).Shot("stickers.png")
             .Tap(640, 95).Wait(0.5)            // the lightning
-            .Rub(268, 417, 318, 417, 8).Wait(0.6).Shot("half.png")
+            .Rub(268, 400, 318, 400, 8).Wait(0.6).Shot("half.png")
             .Tap(860, 635).Wait(1.2).Shot("discs.png")
             .Tap(760, 95).Wait(0.6).Shot("disc_chosen.png");
         var output = w.Run();
@@ -64,9 +64,11 @@ public class DesignWindowTests
         Assert.True(IsCream(GameWindow.Pixel(w.Png("stickers.png"), 460, 150)));
         var star = GameWindow.Pixel(w.Png("stickers.png"), 520, 85);
         Assert.True(star.Red > 200 && star.Green > 170 && star.Blue < 110, $"the star sticker, found {star}");
-        // Half rubbed: the upper part of the lightning's place changed, the lower part is still the plain body.
-        var upper = GameWindow.Difference(w.Png("design.png"), w.Png("half.png"), new SKRectI(290, 412, 330, 425));
-        var lower = GameWindow.Difference(w.Png("design.png"), w.Png("half.png"), new SKRectI(300, 452, 345, 464));
+        // Half rubbed: the upper part of the lightning's place changed, the lower part is still the plain body. Both
+        // are judged once the disc picker is open: while the sticker is in hand its spot twinkles in outline over the
+        // part not yet rubbed, brighter or fainter by when the screenshot falls.
+        var upper = GameWindow.Difference(w.Png("design.png"), w.Png("discs.png"), new SKRectI(290, 412, 330, 425));
+        var lower = GameWindow.Difference(w.Png("design.png"), w.Png("discs.png"), new SKRectI(300, 452, 345, 464));
         Assert.True(upper > 15, $"the rubbed part shows the sticker (difference {upper:F1})");
         Assert.True(lower < upper / 3, $"the part not rubbed is nearly unchanged (difference {lower:F1} against {upper:F1})");
         // The disc picker: its board and the blue star disc first; a choice puts the purple swirl on the wheels.
