@@ -137,7 +137,7 @@ public sealed class DesktopHost : IFrameHost
         using var signals = QuitSignals.Listen();
         HostLog.CaptureRaylib();
         var cache = CacheFolder.Default;
-        StartUpCompilation.Begin(cache);
+        StartUpCompilation.Begin(cache, picturesCached: cache != null && StartUpCompilation.HasFiles(Path.Combine(cache, CacheFolder.RasterCacheName)));
         // The content is read on worker threads while the window opens, the first frame's pictures at the density the
         // window asked for will need (if the window comes out another size, they are made again at its density).
         if (cache != null) _scene.Resources.RasterCacheFolder ??= Path.Combine(cache, CacheFolder.RasterCacheName);
