@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace TinyGarage.Testing;
 
@@ -7,7 +8,8 @@ namespace TinyGarage.Testing;
 /// temporary folder for this process and every game it starts, before any test or runner code runs, so that a test run
 /// never touches the real user's files. Tests get a fresh folder per process, removed at exit; the benchmark runners
 /// keep one folder under the temporary directory between runs (their warm caches), or the folder named by
-/// <see cref="KeepSetting"/>.
+/// <see cref="KeepSetting"/>. The variables are set in the C library's environment as well, where native code loaded
+/// into this process (the GL driver with its shader cache, fonts) reads them.
 /// </summary>
 internal static class TestFolders
 {
@@ -67,9 +69,14 @@ internal static class TestFolders
             var path = Path.Combine(root, folder);
             Directory.CreateDirectory(path);
             Environment.SetEnvironmentVariable(variable, path);
+            if (!OperatingSystem.IsWindows()) _ = NativeSetEnv(variable, path, 1);
         }
         Root = root;
     }
+
+    // .NET keeps its own copy of the environment on Unix; native libraries read the C library's.
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int NativeSetEnv(string name, string value, int overwrite);
 
     private static void Remove(string root)
     {
