@@ -302,6 +302,9 @@ public sealed class DesktopHost : IFrameHost
     /// <summary>The process's processor time per second of the report's second half, when the screen has settled.</summary>
     private string CpuReport()
     {
+        // A run that ends early (its driver quits, or the window is closed) never reached the second half.
+        if (_frames <= Math.Max(1, _options.FramesReport / 2))
+            return $"cpu not measured: the run ended after {_frames} frames, before the second half of its report";
         var wall = Stopwatch.GetElapsedTime(_wallAtHalf).TotalSeconds;
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtHalf).TotalSeconds;
         var frames = _frames - Math.Max(1, _options.FramesReport / 2);
