@@ -110,7 +110,7 @@ public sealed class TapToUse : Component
             return true;
         }
         // A tap on the tool (or its slot) puts it back; a tap elsewhere puts it back and then does what it always does.
-        var onTool = _tool != null && (Found<ClickPoint>(hit) == _tool || Found<ClickTool>(hit) == _tool);
+        var onTool = _tool != null && Found<CarriedTool>(hit) == _tool;
         LetGo();
         return onTool;
     }
