@@ -36,7 +36,8 @@ public sealed partial class ResourceStore
             });
             // The first frame's templates first, so that drawing their pictures can start.
             foreach (var path in PreloadFirst) Try(() => ReadTemplate(path));
-            var first = Task.Run(DrawFirstPictures);
+            var firstTemplates = PreloadFirst.Select(_templates.GetValueOrDefault).OfType<Template>().ToList();
+            var first = Task.Run(() => DrawFirstPictures(firstTemplates));
             foreach (var path in ContentFiles(root, ".json")) Try(() => ReadTemplate(path));
             Task.WaitAll(pictures, clips, first);
             _cachedFiles = listed.Result;
@@ -47,11 +48,11 @@ public sealed partial class ResourceStore
     /// <see cref="RasterScale"/>: what the first frame shows, so that a first run does not wait as long for them.</summary>
     public List<string> PreloadFirst { get; } = new();
 
-    private void DrawFirstPictures()
+    // Given the templates, since the others are put together meanwhile.
+    private void DrawFirstPictures(List<Template> templates)
     {
         var sprites = new Queue<(string Path, SpriteOptions Options)>();
-        foreach (var path in PreloadFirst)
-            if (_templates.GetValueOrDefault(path) is { } template) CollectSprites(template.Root, sprites);
+        foreach (var template in templates) CollectSprites(template.Root, sprites);
         foreach (var (path, options) in sprites) Try(() => ReadSprite(path, options));
         // A picture of the first frame that the cache lacks (each checked for its own file): the rasteriser will be
         // needed at once. A cache that has them all leaves it unloaded until idle time draws a picture.
