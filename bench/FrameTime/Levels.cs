@@ -23,6 +23,8 @@ internal static class Levels
             Console.Error.WriteLine(error);
             return 2;
         }
+        // As the game's program does.
+        DesktopHost.BeginDisplayCheck();
         var store = GameComponents.CreateStore(resourcesRoot);
         var scene = new Scene(store);
         Driver? driver = null;

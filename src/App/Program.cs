@@ -3,6 +3,7 @@ using TinyGarage.Engine.Raylib;
 using VantorProject;
 
 // Loads the game scene and runs it in a desktop window.
+DesktopHost.BeginDisplayCheck();
 var root = ResourceStore.FindDefaultRoot();
 if (root == null)
 {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 
 namespace TinyGarage.Engine.Raylib;
 
@@ -9,7 +10,9 @@ namespace TinyGarage.Engine.Raylib;
 /// <para>Start: the log goes to the console and to a file in the user's data folder (<see cref="HostLog"/>,
 /// <see cref="LogFiles"/>: the previous run's log kept, a second copy's log apart); SIGTERM, SIGHUP and SIGINT become
 /// a quit at the next frame (<see cref="QuitSignals"/>); the start-up's code is compiled ahead on spare cores
-/// (<see cref="StartUpCompilation"/>) and the content store starts reading the content folder while the window opens;
+/// (<see cref="StartUpCompilation"/>), the content store starts reading the content folder and the game starts and
+/// steps its first frame on workers while the window opens (which is spared the X input method's table of composed
+/// characters, <see cref="ComposeTable"/>);
 /// without an X display or OpenGL 3.3 the run ends with <see cref="CannotRunExitCode"/> and one line saying what is
 /// missing (<see cref="DisplayCheck"/>), and an X server that goes away later is logged and sends the quit notice
 /// (<see cref="DisplayLoss"/>); the window's icon is drawn on a worker (<see cref="WindowIcon"/>).</para>
@@ -68,6 +71,7 @@ public sealed class DesktopHost : IFrameHost
     private bool _quitNotified;
     private bool _shotFailed;
     private Task<RasterCache.TidyResult>? _tidy;
+    private FrameLoop? _loop;
 
     private DesktopHost(Scene scene, HostOptions options)
     {
@@ -103,8 +107,9 @@ public sealed class DesktopHost : IFrameHost
             .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion.Split('+')[0] ?? "0";
 
     /// <summary>
-    /// Opens the window, calls <paramref name="onStart"/> (after the window and the raster scale are set, so the game
-    /// loads its content there), runs frames until the window closes or the game quits, and returns the exit code:
+    /// Opens the window and meanwhile calls <paramref name="onStart"/> on a worker thread (with the screen size and raster
+    /// scale set for the window asked for, so the game loads its content there; nothing else touches the scene until
+    /// it returns), runs frames until the window closes or the game quits, and returns the exit code:
     /// 0 after a normal quit (a SIGTERM, SIGHUP or SIGINT is one), the game's own code when it ended as a failure
     /// (<see cref="ApplicationServices.Fail"/>), and 1 if the window could not open, the game failed to start or
     /// stopped, or a screenshot asked for could not be saved; <see cref="CannotRunExitCode"/> (after one line saying what
@@ -125,35 +130,66 @@ public sealed class DesktopHost : IFrameHost
         return new DesktopHost(scene, options).RunWindow(onStart);
     }
 
-    private int RunWindow(Action<Scene>? onStart)
+    private static Task<string?>? _displayCheck;
+
+    /// <summary>
+    /// Starts looking for what the window needs (see <see cref="DisplayCheck"/>) on a worker now: for a program to call
+    /// first thing, before it creates its content store and scene, so that the look is over sooner; <see cref="Run(Scene, HostOptions, Action{Scene}?)"/>
+    /// starts it itself otherwise. Call it before the program starts threads of its own.
+    /// </summary>
+    public static void BeginDisplayCheck()
     {
+        if (_displayCheck != null) return;
+        // Both change what native libraries read as they load, so they come before anything else can load them.
         NativeHeap.KeepLargeBlocksApart();
+        ComposeTable.LeaveOut();
         // Without a display or with too old an OpenGL the window library would crash in its set-up without a word. The
         // look loads the OpenGL driver (which the window then finds loaded), on a worker while the log opens and the
         // content starts to be read; nothing here touches the display meanwhile.
-        var display = Task.Run(DisplayCheck.Problem);
-        using var log = HostLog.Attach(_scene.Log, HostLog.DataFolder);
-        _log = log;
-        using var signals = QuitSignals.Listen();
-        HostLog.CaptureRaylib();
+        _displayCheck = Task.Run(DisplayCheck.Problem);
+    }
+
+    private int RunWindow(Action<Scene>? onStart)
+    {
+        BeginDisplayCheck();
+        var display = _displayCheck!;
+        _displayCheck = null;
         var cache = CacheFolder.Default;
         StartUpCompilation.Begin(cache, picturesCached: cache != null && StartUpCompilation.HasFiles(Path.Combine(cache, CacheFolder.RasterCacheName)));
-        // The content is read on worker threads while the window opens, the first frame's pictures at the density the
-        // window asked for will need (if the window comes out another size, they are made again at its density).
+        // The content is read on worker threads while the log opens and the window opens, the first frame's pictures at
+        // the density the window asked for will need (if the window comes out another size, they are made again at its
+        // density). Nothing the preload does writes to the log.
         if (cache != null) _scene.Resources.RasterCacheFolder ??= Path.Combine(cache, CacheFolder.RasterCacheName);
         var (askedWidth, askedHeight) = (Math.Max(_options.Width, MinWidth), Math.Max(_options.Height, MinHeight));
         _scene.Resources.RasterScale = RasterScaleFor(askedWidth, askedHeight);
         _scene.Resources.StartPreload();
         _icon = WindowIcon.Start(_scene.Resources, IconPicture);
+        using var log = HostLog.Attach(_scene.Log, HostLog.DataFolder);
+        _log = log;
+        using var signals = QuitSignals.Listen();
+        HostLog.CaptureRaylib();
         if (display.Result is { } missing)
         {
             DisplayCheck.Release();
             _scene.Log.Error(missing);
             return CannotRunExitCode;
         }
+        // Opening the window takes a while. Meanwhile the game starts on a worker and steps its first frame for the
+        // size and density asked for; the scene and its log are the worker's until it is done (raylib's lines wait in
+        // their queue). A window that comes out another size (a desktop that scales windows up, a tiling window
+        // manager) has the first frame stepped again for the size it has, at its density.
+        _scene.Screen.Width = askedWidth;
+        _scene.Screen.Height = askedHeight;
+        _scene.Screen.Dpi = 96f;
+        if (_options.Fullscreen) _scene.Application.Fullscreen = true;
+        if (_options.NoBrowser) _scene.Application.UrlLauncher = uri => { _scene.Log.Info($"Would open {uri.AbsoluteUri}"); return true; };
+        _scene.Application.UrlLauncher ??= ApplicationServices.LaunchWithSystemOpener;
+        _loop = new FrameLoop(_scene, this);
+        var starting = Task.Run(() => StartGame(onStart));
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow | Raylib_cs.ConfigFlags.VSyncHint);
         RL.InitWindow(askedWidth, askedHeight, Title);
         DisplayCheck.Release();
+        var (startFailure, stepFailure) = starting.Result;
         log.DrainRaylib();
         DisplayLoss.Watch(_scene, log, NotifyQuitting);
         if (!RL.IsWindowReady())
@@ -172,27 +208,29 @@ public sealed class DesktopHost : IFrameHost
             if (_options.Width < MinWidth || _options.Height < MinHeight)
                 _scene.Log.Info($"A window is at least {MinWidth}x{MinHeight}; {_options.Width}x{_options.Height} was asked for");
             var (width, height) = UpdateScreen();
-            _scene.Resources.RasterScale = RasterScaleFor(width, height);
-            if (_options.Fullscreen) _scene.Application.Fullscreen = true;
-            if (_options.NoBrowser) _scene.Application.UrlLauncher = uri => { _scene.Log.Info($"Would open {uri.AbsoluteUri}"); return true; };
-            _scene.Application.UrlLauncher ??= ApplicationServices.LaunchWithSystemOpener;
+            var scale = RasterScaleFor(width, height);
+            if (width != askedWidth || height != askedHeight || _scene.Screen.Dpi != 96f || scale != _scene.Resources.RasterScale)
+            {
+                _scene.Resources.RasterScale = scale;
+                _loop.StepAgain();
+            }
             _scene.Log.Info($"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, drawing {width}x{height} pixels; log in {log.FilePath ?? "the console only"}");
             _renderer = new RlRenderer(_scene.Log) { LoadPixels = _scene.Resources.LoadPixels };
             _pointer = new RlPointer(XRawButtons.TryOpen(_scene.Log));
             _audio = RlAudio.Open(_scene.Log, !_options.NoAudio);
 
-            if (onStart != null)
+            if (startFailure != null)
             {
-                try { onStart(_scene); }
-                catch (Exception e)
-                {
-                    _scene.Log.Error($"The game could not start: {e}");
-                    NotifyQuittingSafely();
-                    return 1;
-                }
+                _scene.Log.Error($"The game could not start: {startFailure}");
+                NotifyQuittingSafely();
+                return 1;
             }
 
-            try { RunFrames(); }
+            try
+            {
+                stepFailure?.Throw();
+                RunFrames();
+            }
             catch (Exception e)
             {
                 _scene.Log.Error($"The game stopped: {e}");
@@ -220,11 +258,22 @@ public sealed class DesktopHost : IFrameHost
         }
     }
 
+    /// <summary>On a worker while the window opens: the game's start (<paramref name="onStart"/>), then the first frame's
+    /// step; what either threw is handed back for the main thread to log.</summary>
+    private (Exception? Start, ExceptionDispatchInfo? Step) StartGame(Action<Scene>? onStart)
+    {
+        try { onStart?.Invoke(_scene); }
+        catch (Exception e) { return (e, null); }
+        try { _loop!.StepAhead(); }
+        catch (Exception e) { return (null, ExceptionDispatchInfo.Capture(e)); }
+        return (null, null);
+    }
+
     private static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(6);
 
     private void RunFrames()
     {
-        var loop = new FrameLoop(_scene, this);
+        var loop = _loop!;
         while (true)
         {
             _log.DrainRaylib();

@@ -58,6 +58,27 @@ public sealed class FrameLoopTests
     }
 
     [Theory]
+    [InlineData(false, new[] { "update", "input", "audio", "present list", "input", "Box.down", "Box.up", "Box.click", "update", "audio", "present list" })]
+    [InlineData(true, new[] { "update", "input", "Box.down", "Box.up", "Box.click", "update", "audio", "present list", "input", "update", "audio", "present list" })]
+    public void A_first_frame_stepped_ahead_on_another_thread_is_not_stepped_again_unless_asked_and_its_input_is_routed_in_the_next_step(bool again, string[] expected)
+    {
+        var (stage, host, loop) = Setup();
+        var worker = new Thread(loop.StepAhead);
+        worker.Start();
+        worker.Join();
+        if (again) loop.StepAgain();
+        host.TapAt = Stage.Center;
+
+        loop.RunFrame(0f);
+        loop.RunFrame(1f / 60f);
+
+        Assert.Equal(expected, stage.Take());
+        Assert.Equal(2, loop.Frames);
+        Assert.Equal(1f / 60f, (float)stage.Scene.Time.Time, 5);
+        Assert.Throws<InvalidOperationException>(loop.StepAhead);
+    }
+
+    [Theory]
     [InlineData(1f / 60f, 1f / 60f)]
     [InlineData(0.25f, 0.25f)]
     [InlineData(5f, 1f / 3f)]

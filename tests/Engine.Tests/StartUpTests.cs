@@ -70,4 +70,20 @@ public sealed class StartUpTests : IDisposable
         // A test process has been running for as long as this test has at least.
         Assert.True(second >= TimeSpan.FromMilliseconds(30));
     }
+
+    [Fact]
+    public void The_compose_table_is_left_out_for_the_window_library_only_not_for_programs_the_game_starts()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var users = Environment.GetEnvironmentVariable(ComposeTable.Variable);
+        ComposeTable.LeaveOut();
+        // The X library reads the C library's environment.
+        Assert.Equal(ComposeTable.Empty, ComposeTable.Seen);
+        // The runtime's copy, and with it the environment of a browser the parents' page opens, keep the user's own.
+        Assert.Equal(users, Environment.GetEnvironmentVariable(ComposeTable.Variable));
+        using var child = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("env") { RedirectStandardOutput = true })!;
+        var lines = child.StandardOutput.ReadToEnd().Split('\n');
+        child.WaitForExit();
+        Assert.Equal(users, lines.FirstOrDefault(l => l.StartsWith(ComposeTable.Variable + "=", StringComparison.Ordinal))?[(ComposeTable.Variable.Length + 1)..]);
+    }
 }

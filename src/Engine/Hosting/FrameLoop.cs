@@ -27,11 +27,30 @@ public sealed class FrameLoop
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
 
+    private bool _steppedAhead;
+
+    /// <summary>
+    /// Steps the scene for the first frame (zero seconds, no input yet) before it is run, on whatever thread the host
+    /// chooses while it gets ready (the host touches the scene nowhere else meanwhile); the first
+    /// <see cref="RunFrame"/> then queues the input, draws and plays as usual without stepping again. The input queued
+    /// in that frame is routed in the next one's step.
+    /// </summary>
+    public void StepAhead()
+    {
+        if (Frames > 0 || _steppedAhead) throw new InvalidOperationException("Only the first frame is stepped ahead, once");
+        _scene.Step(0f);
+        _steppedAhead = true;
+    }
+
+    /// <summary>The first frame steps after all (for a step ahead made for a screen that came out otherwise).</summary>
+    public void StepAgain() => _steppedAhead = false;
+
     /// <summary>Runs one frame of <paramref name="realSeconds"/> real seconds and returns the seconds counted (after the cap).</summary>
     public float RunFrame(float realSeconds)
     {
         _host.QueueInput(_scene);
-        _scene.Step(realSeconds);
+        if (_steppedAhead) _steppedAhead = false;
+        else _scene.Step(realSeconds);
         var counted = _scene.Time.UnscaledDeltaTime;
         _host.PlayAudio(_scene.Audio, counted);
         if (_host.WantsDrawList)
