@@ -48,6 +48,15 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(first[0].Rgba, uncached[0].Rgba);
     }
 
+    [Fact]
+    public void The_raster_cache_is_keyed_by_the_version_of_the_picture_library_that_draws()
+    {
+        // Read from this assembly's reference without loading the library; it must be the version that is loaded to draw.
+        var version = RasterCache.ReadRendererVersion();
+        Assert.Equal(typeof(Svg.Skia.SKSvg).Assembly.GetName().Version?.ToString(), version);
+        Assert.NotEqual("", version);
+    }
+
     [Theory]
     [InlineData("4242 (dotnet) S 1 4242 4242 0 -1 4194560 3211 0 0 0 41 9 0 0 20 0 23 0 1087456 3543072768 51234 18446744073709551615", 1087456L)]
     [InlineData("77 (a (b) c) R 1 77 77 0 -1 0 0 0 0 0 0 0 0 0 20 0 1 0 99 0 0", 99L)]

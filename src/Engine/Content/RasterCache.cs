@@ -8,8 +8,21 @@ namespace TinyGarage.Engine;
 internal static class RasterCache
 {
     private const int Magic = 0x31524754; // "TGR1"
-    private static readonly byte[] RendererVersion =
-        System.Text.Encoding.UTF8.GetBytes(typeof(Svg.Skia.SKSvg).Assembly.GetName().Version?.ToString() ?? "");
+    private static readonly byte[] RendererVersion = System.Text.Encoding.UTF8.GetBytes(ReadRendererVersion());
+
+    /// <summary>The picture library's version: the one this assembly was built against, as its own metadata names it
+    /// (the one the game runs with), so a start that finds every picture cached never loads the library (and the
+    /// drawing library beneath it); from the loaded library if the reference is not found.</summary>
+    internal static string ReadRendererVersion()
+    {
+        foreach (var reference in typeof(RasterCache).Assembly.GetReferencedAssemblies())
+            if (reference.Name == "Svg.Skia" && reference.Version != null) return reference.Version.ToString();
+        return LoadedRendererVersion();
+    }
+
+    // Apart, so that the library is loaded only when this runs, not when the method above is compiled.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string LoadedRendererVersion() => typeof(Svg.Skia.SKSvg).Assembly.GetName().Version?.ToString() ?? "";
 
     /// <summary>The file for a picture: named by a 128-bit hash of the SVG's bytes, the raster size and the renderer's
     /// version (so a newer renderer draws everything afresh). The hash only has to tell pictures apart, not resist an
