@@ -60,8 +60,10 @@ internal sealed unsafe class RlTextures : IDisposable
 
     /// <summary>How many bytes of pictures are staged at once when several are made together: all of them at once
     /// would hold a second copy of every picture of a screen beside the GL's own (the garage at 2560x1440 is over
-    /// 60 MB), so they are made in groups of at most this much (a larger picture goes alone).</summary>
-    public const long DefaultStagingBytes = 16L << 20;
+    /// 60 MB), so they are made in groups of at most this much (a larger picture goes alone). The staged copies come
+    /// on top of both screens' pictures when a screen is left for another (the garage after a level), the highest the
+    /// memory goes; groups of 4 MB made the garage's return at 2560x1440 slower by a third, 8 MB did not.</summary>
+    public const long DefaultStagingBytes = 8L << 20;
 
     private readonly long _stagingBytes;
 
