@@ -9,6 +9,9 @@ internal interface ITextureDevice
 
     uint Create(ReadOnlySpan<Color32> pixels, int width, int height);
 
+    /// <summary>A texture whose pixels are all given afterwards through <see cref="Update"/>.</summary>
+    uint Create(int width, int height);
+
     void Update(uint id, int width, int height, RectInt rect, ReadOnlySpan<Color32> pixels);
 
     void Delete(uint id);

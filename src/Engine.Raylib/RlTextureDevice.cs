@@ -10,6 +10,13 @@ internal sealed unsafe class RlTextureDevice : ITextureDevice
         uint id;
         fixed (Color32* p = pixels)
             id = Rlgl.LoadTexture(p, width, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+        return Prepared(id, width, height);
+    }
+
+    public uint Create(int width, int height) => Prepared(Rlgl.LoadTexture(null, width, height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1), width, height);
+
+    private static uint Prepared(uint id, int width, int height)
+    {
         var handle = Handle(id, width, height);
         RL.SetTextureFilter(handle, Raylib_cs.TextureFilter.Bilinear);
         RL.SetTextureWrap(handle, Raylib_cs.TextureWrap.Clamp);

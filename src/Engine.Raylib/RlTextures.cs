@@ -161,13 +161,32 @@ internal sealed unsafe class RlTextures : IDisposable
             var end = start;
             long bytes = 0;
             while (end < textures.Count && (end == start || bytes + Bytes(textures[end]) <= _stagingBytes)) bytes += Bytes(textures[end++]);
-            PeakStagedBytes = Math.Max(PeakStagedBytes, bytes);
-            CreateGroup(textures, start, end, now);
+            // A picture over the budget goes alone, and needs no workers: it is made a band at a time.
+            if (end - start == 1 && bytes > _stagingBytes) CreateAlone(textures[start], now);
+            else
+            {
+                PeakStagedBytes = Math.Max(PeakStagedBytes, bytes);
+                CreateGroup(textures, start, end, now);
+            }
             start = end;
         }
     }
 
     private static long Bytes(Texture2D t) => 4L * t.Width * t.Height;
+
+    private void CreateAlone(Texture2D texture, double now)
+    {
+        if (texture.HostHandle == null) Hold(texture, MakeCopy(texture), now);
+    }
+
+    private void Hold(Texture2D texture, uint id, double now)
+    {
+        var key = texture.SharedContentKey;
+        var gpu = new GpuTexture(id, texture, key) { LastUsed = now, CameBack = key != null && _freedKeys.Contains(key) };
+        _live.Add(gpu);
+        if (key != null) _shared[key] = gpu;
+        texture.HostHandle = gpu;
+    }
 
     private void CreateGroup(IReadOnlyList<Texture2D> textures, int start, int end, double now)
     {
@@ -187,13 +206,9 @@ internal sealed unsafe class RlTextures : IDisposable
             {
                 var t = textures[start + i];
                 if (t.HostHandle != null) continue;
-                var key = t.SharedContentKey;
                 var id = _device.Create(new ReadOnlySpan<Color32>((void*)buffers[i], t.Width * t.Height), t.Width, t.Height);
                 t.TakePendingUpload();
-                var gpu = new GpuTexture(id, t, key) { LastUsed = now, CameBack = key != null && _freedKeys.Contains(key) };
-                _live.Add(gpu);
-                if (key != null) _shared[key] = gpu;
-                t.HostHandle = gpu;
+                Hold(t, id, now);
             }
         }
         finally
@@ -203,19 +218,58 @@ internal sealed unsafe class RlTextures : IDisposable
         }
     }
 
-    private GpuTexture Create(Texture2D texture, string? key)
+    private GpuTexture Create(Texture2D texture, string? key) => new(MakeCopy(texture), texture, key);
+
+    /// <summary>How many bytes of a picture are staged at a time when it is read a band of rows at a time.</summary>
+    public const int BandBytes = 1 << 20;
+
+    /// <summary>Makes the GPU copy of one picture. A large one is read and uploaded a band of rows at a time where its
+    /// pixels can be read so, so that it is not held twice (whole in a staging copy beside the GL's) while it is made:
+    /// a 2560x1440 window's backdrop is 18 MB.</summary>
+    private uint MakeCopy(Texture2D texture)
     {
-        var count = texture.Width * texture.Height;
-        // A buffer of the C heap's, freed at once: a large one is a mapping of its own, returned to the system on free.
-        var buffer = (Color32*)NativeMemory.Alloc((nuint)count, (nuint)sizeof(Color32));
+        uint id;
+        if (Bytes(texture) > BandBytes && texture.OpenPixelRows() is { } rows)
+        {
+            using (rows) id = CreateInBands(rows);
+        }
+        else
+        {
+            var count = texture.Width * texture.Height;
+            // A buffer of the C heap's, freed at once: a large one is a mapping of its own, returned to the system on free.
+            var buffer = (Color32*)NativeMemory.Alloc((nuint)count, (nuint)sizeof(Color32));
+            try
+            {
+                var staging = new Span<Color32>(buffer, count);
+                texture.CopyPixelsTo(staging);
+                Premultiply(staging, staging);
+                id = _device.Create(staging, texture.Width, texture.Height);
+                PeakStagedBytes = Math.Max(PeakStagedBytes, Bytes(texture));
+            }
+            finally { NativeMemory.Free(buffer); }
+        }
+        texture.TakePendingUpload();
+        return id;
+    }
+
+    private uint CreateInBands(PixelRows rows)
+    {
+        var (w, h) = (rows.Width, rows.Height);
+        var bandRows = Math.Clamp(BandBytes / (4 * w), 1, h);
+        var buffer = (Color32*)NativeMemory.Alloc((nuint)(bandRows * w), (nuint)sizeof(Color32));
         try
         {
-            var staging = new Span<Color32>(buffer, count);
-            texture.CopyPixelsTo(staging);
-            Premultiply(staging, staging);
-            var id = _device.Create(staging, texture.Width, texture.Height);
-            texture.TakePendingUpload();
-            return new GpuTexture(id, texture, key);
+            var id = _device.Create(w, h);
+            for (var y = 0; y < h; y += bandRows)
+            {
+                var n = Math.Min(bandRows, h - y);
+                var band = new Span<Color32>(buffer, n * w);
+                rows.Read(band);
+                Premultiply(band, band);
+                _device.Update(id, w, h, new RectInt(0, y, w, n), band);
+            }
+            PeakStagedBytes = Math.Max(PeakStagedBytes, 4L * bandRows * w);
+            return id;
         }
         finally { NativeMemory.Free(buffer); }
     }

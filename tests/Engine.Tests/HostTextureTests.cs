@@ -21,6 +21,13 @@ public sealed class HostTextureTests : IDisposable
 
         public uint White => 1;
 
+        public uint Create(int width, int height)
+        {
+            Created++;
+            Live[_next] = new Color32[width * height];
+            return _next++;
+        }
+
         public uint Create(ReadOnlySpan<Color32> pixels, int width, int height)
         {
             Assert.Equal(width * height, pixels.Length);
@@ -32,6 +39,9 @@ public sealed class HostTextureTests : IDisposable
         public void Update(uint id, int width, int height, RectInt rect, ReadOnlySpan<Color32> pixels)
         {
             Assert.True(Live.ContainsKey(id), $"texture {id} was updated after it was deleted");
+            Assert.Equal(rect.Width * rect.Height, pixels.Length);
+            for (var row = 0; row < rect.Height; row++)
+                pixels.Slice(row * rect.Width, rect.Width).CopyTo(Live[id].AsSpan((rect.Y + row) * width + rect.X, rect.Width));
             Updates.Add((id, rect));
         }
 
@@ -177,6 +187,52 @@ public sealed class HostTextureTests : IDisposable
         textures.Sweep(100 + RlTextures.CameBackUnusedSeconds + 1);
         Assert.Equal(0, textures.Count);
         Assert.Empty(device.Live);
+    }
+
+    // 600x500: 1.2 MB, over a band; the bottom half half-transparent blue, so rows differ and premultiplying shows.
+    private const string Large = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"600\" height=\"500\"><rect width=\"600\" height=\"250\" fill=\"#FF0000\"/><rect y=\"250\" width=\"600\" height=\"250\" fill=\"#0000FF\" fill-opacity=\"0.5\"/></svg>";
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_large_picture_is_made_a_band_at_a_time_from_the_cache_and_a_cache_file_cut_short_is_finished_from_the_picture(bool together, bool cutShort)
+    {
+        _content.Write("Sprites/Large.svg", Large);
+        var cache = Path.Combine(Path.GetDirectoryName(_content.Root)!, "cache");
+        var drawing = _content.Store();
+        drawing.RasterCacheFolder = cache;
+        var whole = drawing.LoadSprite("Sprites/Large")!.Texture.GetPixels();
+        var store = _content.Store();
+        store.RasterCacheFolder = cache;
+        var texture = store.LoadSprite("Sprites/Large")!.Texture;
+        var file = Assert.Single(Directory.GetFiles(cache, "*.raster"));
+        if (cutShort)
+        {
+            // A file that ends a third of the way in: the rows read up to there are kept, the rest drawn again.
+            byte[] data;
+            using (var z = new System.IO.Compression.ZLibStream(File.OpenRead(file), System.IO.Compression.CompressionMode.Decompress))
+            using (var m = new MemoryStream()) { z.CopyTo(m); data = m.ToArray(); }
+            using (var z = new System.IO.Compression.ZLibStream(File.Create(file), System.IO.Compression.CompressionLevel.Fastest))
+                z.Write(data, 0, 20 + data.Length / 3);
+        }
+
+        var device = new Device();
+        // Made with another picture, over the budget for pictures staged together, so it goes alone.
+        var textures = new RlTextures(device, stagingBytes: 1000);
+        var small = new Texture2D(4, 4, "small");
+        if (together) textures.CreateAll([texture, small], 0);
+        var id = textures.Get(texture, 0);
+
+        Assert.True(device.Updates.Count(u => u.Id == id) >= 2, "made in bands");
+        Assert.InRange(textures.PeakStagedBytes, 1, RlTextures.BandBytes);
+        Assert.False(texture.HasPixels);
+        var expected = whole.Select(p => new Color32((byte)((p.R * p.A + 127) / 255), (byte)((p.G * p.A + 127) / 255), (byte)((p.B * p.A + 127) / 255), p.A)).ToArray();
+        Assert.Equal(expected, device.Live[id]);
+        Assert.InRange(device.Live[id][0].A, 120, 135);
+        // The file cut short was drawn again.
+        Assert.Equal(cutShort ? 1 : 0, store.RasterCount);
     }
 
     [Fact]

@@ -71,6 +71,40 @@ internal static class RasterCache
         }
     }
 
+    /// <summary>Opens the cached pixels of a picture of the given size for reading in order (see
+    /// <see cref="TryReadPixels"/>): the stream stands at the first pixel; null when absent or damaged, and
+    /// <paramref name="file"/> names the entry, for <see cref="Discard"/> if it turns out damaged further on.</summary>
+    public static Stream? OpenPixels(string? folder, UInt128 svg, float scale, Vector2 size, int width, int height, out string? file)
+    {
+        file = FileFor(folder, svg, scale, size);
+        if (file == null || !File.Exists(file)) return null;
+        Stream? stream = null;
+        try
+        {
+            stream = new ZLibStream(SafeFile.OpenRead(file, MaxFileBytes(width, height)), CompressionMode.Decompress);
+            Span<int> head = stackalloc int[5];
+            stream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(head));
+            if (head[0] != Magic || head[1] != width || head[2] != height)
+            {
+                stream.Dispose();
+                Damaged(file);
+                return null;
+            }
+            try { File.SetLastWriteTimeUtc(file, DateTime.UtcNow); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return stream;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or EndOfStreamException)
+        {
+            stream?.Dispose();
+            Damaged(file);
+            return null;
+        }
+    }
+
+    /// <summary>Removes an entry found damaged while it was read through <see cref="OpenPixels"/>.</summary>
+    public static void Discard(string file) => Damaged(file);
+
     // A damaged entry (or something else in its place) is removed, so that it is drawn and written afresh rather than
     // checked again on every start.
     private static bool Damaged(string file)

@@ -18,7 +18,7 @@ public sealed partial class ResourceStore
         {
             var w = Math.Max(1, (int)MathF.Ceiling(size.X * scale));
             var h = Math.Max(1, (int)MathF.Ceiling(size.Y * scale));
-            var texture = new Texture2D(w, h, path, target => Fill(target, w, h), $"{path}|{scale}|{size}");
+            var texture = new Texture2D(w, h, path, target => Fill(target, w, h), $"{path}|{scale}|{size}", () => Rows(w, h));
             _texture = new WeakReference<Texture2D>(texture);
             return texture;
         }
@@ -76,6 +76,55 @@ public sealed partial class ResourceStore
             }
             // Drawn as nothing: a picture that cannot be made is reported once and left transparent.
             target.Clear();
+        }
+
+        /// <summary>The pixels a band at a time: straight from the raster cache's file where it has the picture, else made
+        /// whole as <see cref="Fill"/> makes them. A file found damaged part way is removed and the rest of the rows come
+        /// from the picture drawn again.</summary>
+        private PixelRows Rows(int w, int h)
+        {
+            if (Volatile.Read(ref _early) == null && _kept == null && !_broken && Bytes() is { } bytes
+                && RasterCache.OpenPixels(cache, RasterCache.ContentHash(bytes), scale, size, w, h, out var file) is { } stream)
+                return new CachedRows(stream, file!, w, h, () => Whole(w, h));
+            return PixelRows.Of(Whole(w, h), w, h);
+        }
+
+        private Color32[] Whole(int w, int h)
+        {
+            var pixels = new Color32[w * h];
+            Fill(pixels, w, h);
+            return pixels;
+        }
+
+        /// <summary>Rows read from a raster cache file as they are asked for.</summary>
+        private sealed class CachedRows(Stream stream, string file, int w, int h, Func<Color32[]> whole) : PixelRows(w, h)
+        {
+            private Color32[]? _whole;
+
+            protected override void ReadRows(Span<Color32> band)
+            {
+                if (_whole == null)
+                {
+                    try
+                    {
+                        stream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(band));
+                        return;
+                    }
+                    catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or EndOfStreamException)
+                    {
+                        stream.Dispose();
+                        RasterCache.Discard(file);
+                        _whole = whole();
+                    }
+                }
+                _whole.AsSpan(Row * Width, band.Length).CopyTo(band);
+            }
+
+            public override void Dispose()
+            {
+                stream.Dispose();
+                base.Dispose();
+            }
         }
 
         /// <summary>Draws the picture (and caches it); <paramref name="keep"/>: for a use now, so that without a

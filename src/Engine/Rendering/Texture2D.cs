@@ -32,11 +32,16 @@ public sealed class Texture2D
 
     /// <summary>A texture whose pixels come from <paramref name="source"/> when first needed and again after a release.</summary>
     /// <param name="contentKey">Names the picture the source makes; see <see cref="SharedContentKey"/>.</param>
-    public Texture2D(int width, int height, string name, PixelFill source, string? contentKey = null) : this(width, height, name, (Color32[]?)null)
+    /// <param name="rows">Reads the same pixels a band of rows at a time, where the source can do that without making
+    /// them all at once.</param>
+    public Texture2D(int width, int height, string name, PixelFill source, string? contentKey = null, Func<PixelRows>? rows = null) : this(width, height, name, (Color32[]?)null)
     {
         _source = source;
         _contentKey = contentKey;
+        _rows = rows;
     }
+
+    private readonly Func<PixelRows>? _rows;
 
     private readonly string? _contentKey;
 
@@ -96,6 +101,18 @@ public sealed class Texture2D
         var pixels = _pixels;
         if (pixels != null) pixels.CopyTo(target);
         else _source!(target[..count]);
+    }
+
+    /// <summary>
+    /// The pixels a band of rows at a time, from the bottom: from memory if they are there, else from a source that
+    /// reads them so; null when neither (<see cref="CopyPixelsTo"/> then makes them whole). The texture stays without
+    /// its pixels.
+    /// </summary>
+    public PixelRows? OpenPixelRows()
+    {
+        var pixels = _pixels;
+        if (pixels != null) return PixelRows.Of(pixels, Width, Height);
+        return _rows?.Invoke();
     }
 
     /// <summary>
