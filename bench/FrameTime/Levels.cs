@@ -11,7 +11,8 @@ namespace TinyGarage.FrameTime;
 /// The real game in a desktop window, led through levels as a child would: Play, then in the garage the next car and a
 /// tap on it, the roll-in, Back to the garage; again for N levels across the seven cars. After each level (back in the
 /// garage) one line gives resident memory now and at its peak, the GC heap, the pictures loaded and those with their
-/// pixels in memory, and the sound objects. The first line gives the time from process start to the first drawn frame.
+/// pixels in memory, the sound objects and what the C library's allocator holds. The first line gives the time from
+/// process start to the first drawn frame.
 /// </summary>
 internal static class Levels
 {
@@ -148,7 +149,7 @@ internal static class Levels
                 $"level {_level,2} ({Enumerators.Name((Enumerators.Level)page.Index)}): RSS {StatusMb("VmRSS"):0} MB, peak {StatusMb("VmHWM"):0} MB, " +
                 $"GC heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB ({GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB committed), pictures {store.PictureCount} ({store.PicturesWithPixels} with pixels, " +
                 $"{store.PicturesUploaded} uploaded: {store.UploadedBytes / 1048576.0:0} MB), " +
-                $"sound objects {sounds}, GC pauses {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all ({GC.CollectionCount(2)} full collections, the longest recent {LongestPause():0.0} ms)"));
+                $"sound objects {sounds}, GC pauses {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all ({GC.CollectionCount(2)} full collections, the longest recent {LongestPause():0.0} ms){CHeap.Describe()}"));
         }
 
         /// <summary>The longest pause among the last collections of each kind the runtime keeps, in ms.</summary>
