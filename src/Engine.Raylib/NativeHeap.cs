@@ -41,6 +41,20 @@ internal static partial class NativeHeap
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
     }
 
+    /// <summary>Gives the free space inside the allocator's heaps back to the system. Small blocks (the GL driver's
+    /// among them) come and go as screens are built and pictures made and freed, and the holes they leave stay resident:
+    /// 3 MB free after the first level, 7-9 MB from the tenth on. It walks every heap, under a millisecond most times
+    /// (5 ms the first time).</summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int SetOption(int option, int value);
 }

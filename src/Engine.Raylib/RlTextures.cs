@@ -57,6 +57,12 @@ internal sealed unsafe class RlTextures : IDisposable
     private readonly List<Texture2D> _toLoad = new();
     private readonly HashSet<string> _freedKeys = new();
     private double _lastSweep;
+    private double _lastTrim;
+    private Task? _trim;
+
+    /// <summary>How often the C allocator is asked to give back the free space in its heaps (see
+    /// <see cref="NativeHeap.Trim"/>): a run of levels otherwise grows by a few MB every ten levels.</summary>
+    public const double TrimEvery = 30;
 
     /// <summary>How many bytes of pictures are staged at once when several are made together: all of them at once
     /// would hold a second copy of every picture of a screen beside the GL's own (the garage at 2560x1440 is over
@@ -330,6 +336,12 @@ internal sealed unsafe class RlTextures : IDisposable
     {
         if (now - _lastSweep < SweepEvery) return;
         _lastSweep = now;
+        if (now - _lastTrim >= TrimEvery)
+        {
+            _lastTrim = now;
+            // On a worker: a frame drawn meanwhile waits at most for the heap being walked, if it allocates from it.
+            if (_trim is not { IsCompleted: false }) _trim = Task.Run(NativeHeap.Trim);
+        }
         for (var i = _live.Count - 1; i >= 0; i--)
         {
             var gpu = _live[i];
