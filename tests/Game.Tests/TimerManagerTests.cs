@@ -348,4 +348,45 @@ public class TimerManagerTests
 
         Assert.Equal(["ding", "ding"], _calls);
     }
+
+    [Fact]
+    public void Timers_made_after_others_stopped_or_finished_keep_nothing_of_them()
+    {
+        // A looping timer with an id, stopped; a counted one, run out: what comes after is made of what they leave.
+        _timers.AddTimer(Callback("loop"), [], 0.1f, 7, true);
+        _timers.AddTimerIteraciy(Callback("count"), [], 0f, 1);
+        Pass(3);
+        _timers.StopTimer(Callback("loop"));
+        Pass();
+        _calls.Clear();
+
+        _timers.AddTimer(Callback("shot"), [], 0.25f);
+        _timers.AddTimerIteraciy(Callback("twice"), [], 0.25f, 1);
+        _timers.AddTimer(Callback("id"), [], 5f, 3, false);
+        Pass(6);
+
+        Assert.Equal(["twice", "shot", "twice"], _calls);
+        Assert.False(_timers.FindTimer(Callback("loop")));
+        _timers.StopTimer(Callback("id"), 0);
+        Assert.True(_timers.FindTimer(Callback("id")));
+        _timers.StopTimer(Callback("id"), 3);
+        Assert.False(_timers.FindTimer(Callback("id")));
+    }
+
+    [Fact]
+    public void A_callback_that_stops_its_own_timer_and_starts_another_in_a_pass_gets_a_whole_new_one()
+    {
+        // As a tool moving on does: the stroke that ends one visit stops its timer and the next visit starts one.
+        var visits = 0;
+        _timers.AddTimerIteraciy(Callback("stroke", () =>
+        {
+            _timers.StopTimer(Callback("stroke"));
+            if (++visits < 3) _timers.AddTimerIteraciy(Callback("stroke"), [], 0.25f, 1);
+        }), [], 0.25f, 1);
+
+        Pass(12);
+
+        Assert.Equal(["stroke", "stroke", "stroke"], _calls);
+        Assert.Equal(0, _timers.Count);
+    }
 }

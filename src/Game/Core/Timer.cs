@@ -3,12 +3,12 @@ namespace Utilites.TimerControlling
     /// <summary>One pending timer.</summary>
     public class Timer
     {
-        private readonly float _time;
+        private float _time;
         private float _currentTime;
-        private readonly bool _loop;
+        private bool _loop;
         private int _count;
-        private readonly OnTimerHandler _handler;
-        private readonly object[] _parameters;
+        private OnTimerHandler _handler;
+        private object[] _parameters;
 
         public bool finished;
         public int idTimer;
@@ -29,6 +29,14 @@ namespace Utilites.TimerControlling
         }
 
         public OnTimerHandler Handler => _handler;
+
+        /// <summary>Makes a finished or stopped timer a new one, as if made with these values (a count of 0 is a
+        /// one-shot timer, as is a loop of false).</summary>
+        internal void Reuse(OnTimerHandler handler, object[] parameters, float time, int id, bool loop, int count)
+        {
+            _handler = handler; _parameters = parameters; _time = time; _currentTime = time; idTimer = id; _loop = loop; _count = count;
+            finished = false;
+        }
 
         public void Update()
         {

@@ -10,26 +10,57 @@ namespace Utilites
     {
         private static readonly object _sync = new();
         private readonly List<TimerControlling.Timer> _timers = new();
+        private readonly List<TimerControlling.Timer> _left = new();
+        private readonly Stack<TimerControlling.Timer> _spare = new();
+        private const int MaxSpare = 64;
+        private static readonly OnTimerHandler Nothing = _ => { };
 
         /// <summary>Pending and finished-but-not-yet-removed timers, for tests and tools.</summary>
         public int Count => _timers.Count;
 
         public void AddTimer(OnTimerHandler handler, object[] parameters, float time, int id, bool loop) =>
-            _timers.Add(new TimerControlling.Timer(handler, parameters, time, id, loop));
+            Add(handler, parameters, time, id, loop, 0);
 
         public void AddTimer(OnTimerHandler handler, object[] parameters, float time, bool loop = false) =>
-            _timers.Add(new TimerControlling.Timer(handler, parameters, time, loop));
+            Add(handler, parameters, time, 0, loop, 0);
 
         public void AddTimerIteraciy(OnTimerHandler handler, object[] parameters, float time, int count) =>
-            _timers.Add(new TimerControlling.Timer(handler, parameters, time, count));
+            Add(handler, parameters, time, 0, false, count);
 
-        public void StopTimer(OnTimerHandler handler, int id) => _timers.RemoveAll(t => Equals(t.Handler, handler) && t.idTimer == id);
+        private void Add(OnTimerHandler handler, object[] parameters, float time, int id, bool loop, int count)
+        {
+            if (_spare.TryPop(out var timer)) timer.Reuse(handler, parameters, time, id, loop, count);
+            else timer = count > 0 ? new TimerControlling.Timer(handler, parameters, time, count) : new TimerControlling.Timer(handler, parameters, time, id, loop);
+            _timers.Add(timer);
+        }
 
-        public void StopTimer(OnTimerHandler handler) => _timers.RemoveAll(t => Equals(t.Handler, handler));
+        public void StopTimer(OnTimerHandler handler, int id) => Stop(handler, id, anyId: false);
 
-        public void StopTimerAll() => _timers.Clear();
+        public void StopTimer(OnTimerHandler handler) => Stop(handler, 0, anyId: true);
 
-        public bool FindTimer(OnTimerHandler handler) => _timers.Any(t => Equals(t.Handler, handler));
+        private void Stop(OnTimerHandler handler, int id, bool anyId)
+        {
+            for (var i = _timers.Count - 1; i >= 0; i--)
+            {
+                var t = _timers[i];
+                if (!Equals(t.Handler, handler) || (!anyId && t.idTimer != id)) continue;
+                _timers.RemoveAt(i);
+                _left.Add(t);
+            }
+        }
+
+        public void StopTimerAll()
+        {
+            _left.AddRange(_timers);
+            _timers.Clear();
+        }
+
+        public bool FindTimer(OnTimerHandler handler)
+        {
+            foreach (var t in _timers)
+                if (Equals(t.Handler, handler)) return true;
+            return false;
+        }
 
         public void Init() { }
         public void FixedUpdate() { }
@@ -39,12 +70,24 @@ namespace Utilites
         {
             lock (_sync)
             {
+                foreach (var t in _left)
+                {
+                    if (_spare.Count >= MaxSpare) break;
+                    // What the callback belonged to may go (a level left); a spare timer holds on to none of it.
+                    t.Reuse(Nothing, Array.Empty<object>(), 0, 0, false, 0);
+                    _spare.Push(t);
+                }
+                _left.Clear();
                 for (var position = _timers.Count - 1; position >= 0; position--)
                 {
                     if (_timers.Count == 0) break;
                     if (position >= _timers.Count) continue;
                     var timer = _timers[position];
-                    if (timer.finished) _timers.RemoveAt(position);
+                    if (timer.finished)
+                    {
+                        _timers.RemoveAt(position);
+                        _left.Add(timer);
+                    }
                     else timer.Update();
                 }
             }

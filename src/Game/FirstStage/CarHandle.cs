@@ -37,7 +37,14 @@ public class CarHandle : RepairTarget<ClickPoint>
     /// <summary>Pump only: the tyre pair this valve inflates, 0 or 1.</summary>
     public int indexTire;
 
-    public CarHandle() : base(RubPerWipe) { }
+    public CarHandle() : base(RubPerWipe)
+    {
+        // Made once: a tool passing to and fro over the target starts and stops these timers on every visit.
+        _repair = Repair;
+        _useGpl = goUseGPL;
+    }
+
+    private readonly OnTimerHandler _repair, _useGpl;
 
     public Animator? Animator => _animator;
     public ParticleSystem? Particles => _particleSystem;
@@ -80,14 +87,14 @@ public class CarHandle : RepairTarget<ClickPoint>
             case Enumerators.Tools.MOLOTOK:
                 if (_image.Transform.LocalScale.X > 0)
                 {
-                    Timers.StopTimer(Repair);
-                    Timers.AddTimerIteraciy(Repair, Array.Empty<object>(), StrokeSeconds, StrokesPerVisit);
+                    Timers.StopTimer(_repair);
+                    Timers.AddTimerIteraciy(_repair, Array.Empty<object>(), StrokeSeconds, StrokesPerVisit);
                     Hammer?.IsPlayAnimation(true);
                 }
                 else
                 {
                     MarkRepaired();
-                    Timers.StopTimer(Repair);
+                    Timers.StopTimer(_repair);
                     FinishCheck();
                 }
                 break;
@@ -96,8 +103,8 @@ public class CarHandle : RepairTarget<ClickPoint>
                 StartRubbing();
                 break;
             case Enumerators.Tools.GPL:
-                Timers.StopTimer(goUseGPL);
-                Timers.AddTimer(goUseGPL, Array.Empty<object>(), GreaseDelay);
+                Timers.StopTimer(_useGpl);
+                Timers.AddTimer(_useGpl, Array.Empty<object>(), GreaseDelay);
                 break;
             case Enumerators.Tools.PUMP:
                 if (indexTire >= 0 && indexTire < PosPump.Length) cursor.Position = CarPoint(PosPump[indexTire]);
@@ -148,12 +155,12 @@ public class CarHandle : RepairTarget<ClickPoint>
         switch (_tools)
         {
             case Enumerators.Tools.MOLOTOK:
-                Timers.StopTimer(Repair);
+                Timers.StopTimer(_repair);
                 Hammer?.IsPlayAnimation(false);
                 break;
             case Enumerators.Tools.GPL:
-                Timers.StopTimer(goUseGPL);
-                Timers.StopTimer(Repair);
+                Timers.StopTimer(_useGpl);
+                Timers.StopTimer(_repair);
                 Tool(Enumerators.Tools.GPL)?.IsPlayAnimation(false);
                 break;
             case Enumerators.Tools.PUMP:
@@ -210,14 +217,14 @@ public class CarHandle : RepairTarget<ClickPoint>
         if (_image == null) return;
         if (AppManager.GameManager.Get().SelecTool != Enumerators.Tools.MOLOTOK)
         {
-            Timers.StopTimer(Repair);
+            Timers.StopTimer(_repair);
             Hammer?.IsPlayAnimation(false);
         }
         _image.Transform.LocalScale -= new Vector3(ShrinkStep);
         if (_image.Transform.LocalScale.X > 0) return;
         MarkRepaired();
         Hammer?.IsPlayAnimation(false);
-        Timers.StopTimer(Repair);
+        Timers.StopTimer(_repair);
         FinishCheck();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Engine;
+using Utilites;
 
 namespace VantorProject;
 
@@ -31,7 +32,13 @@ public class CarDnoHandle : RepairTarget<ClickTool>
     private Image? _image;
     private int _countIteration;
 
-    public CarDnoHandle() : base(ScrubPerStroke) { }
+    public CarDnoHandle() : base(ScrubPerStroke)
+    {
+        // Made once: a tool passing to and fro over the target starts and stops this timer on every visit.
+        _scale = ScaleObj;
+    }
+
+    private readonly OnTimerHandler _scale;
 
     public Image? RedPoint => _redPoint;
     public Transform? Stain => _obj;
@@ -84,12 +91,12 @@ public class CarDnoHandle : RepairTarget<ClickTool>
             case Enumerators.ToolsSecond.SPRAY_WITH_OIL:
                 _clickTool.OnPshik();
                 if (_obj != null && _obj.LocalScale.X > SprayedAwayScale)
-                    AppManager.TimerManager.AddTimerIteraciy(ScaleObj, Array.Empty<object>(), StrokeSeconds, StrokesPerVisit);
+                    AppManager.TimerManager.AddTimerIteraciy(_scale, Array.Empty<object>(), StrokeSeconds, StrokesPerVisit);
                 else
                 {
                     if (_obj != null) _obj.LocalScale = Vector3.Zero;
                     MarkRepaired();
-                    AppManager.TimerManager.StopTimer(ScaleObj);
+                    AppManager.TimerManager.StopTimer(_scale);
                     FinishCheck();
                 }
                 break;
@@ -135,7 +142,7 @@ public class CarDnoHandle : RepairTarget<ClickTool>
         {
             case Enumerators.ToolsSecond.SPRAY_WITH_OIL:
                 _clickTool.OffPshik();
-                AppManager.TimerManager.StopTimer(ScaleObj);
+                AppManager.TimerManager.StopTimer(_scale);
                 break;
             case Enumerators.ToolsSecond.METAL_BRUSH:
                 _clickTool.WorkEffect?.SetActive(false);
@@ -151,7 +158,7 @@ public class CarDnoHandle : RepairTarget<ClickTool>
         if (_obj.LocalScale.X > 0) return;
         MarkRepaired();
         if (AppManager.AnimationManager.Get().ClickPointsSecond.TryGetValue(Enumerators.ToolsSecond.SPRAY_WITH_OIL, out var spray)) spray.OffPshik();
-        AppManager.TimerManager.StopTimer(ScaleObj);
+        AppManager.TimerManager.StopTimer(_scale);
         FinishCheck();
     }
 
