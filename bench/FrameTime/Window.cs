@@ -13,7 +13,7 @@ namespace TinyGarage.FrameTime;
 /// </summary>
 internal static partial class Window
 {
-    [GeneratedRegex(@"^(update|draw) p50 ([0-9.]+) p95 ([0-9.]+) p99 ([0-9.]+) max ([0-9.]+) ms$")]
+    [GeneratedRegex(@"^(update|draw|work|own) p50 ([0-9.]+) p95 ([0-9.]+) p99 ([0-9.]+) max ([0-9.]+) ms$")]
     internal static partial Regex ReportLine();
 
     public static int Run(string resourcesRoot, int frames, IEnumerable<string> hostArgs)

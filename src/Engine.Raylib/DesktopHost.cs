@@ -29,7 +29,8 @@ namespace TinyGarage.Engine.Raylib;
 /// (the host waits out the frame and reads the input itself), except every 250 ms in case the window system lost the
 /// picture. Screenshots (<c>--screenshot</c> after <c>--after</c> seconds, which then quits, and a replay's shot
 /// lines) are saved before the buffers swap, a replay's layout lines (<see cref="ScreenLayout"/>) after it; queued
-/// pictures are drawn in idle time. After the first frame the raster cache is tidied on a worker;
+/// pictures are drawn in idle time, and those the game expects to show soon (<see cref="ResourceStore.ExpectSoon"/>) are
+/// made ahead in frames with time to spare. After the first frame the raster cache is tidied on a worker;
 /// <c>--frames-report</c> logs frame times and processor time at the end. Escape does nothing: children press keys.
 /// </para>
 /// </remarks>
@@ -51,6 +52,8 @@ public sealed class DesktopHost : IFrameHost
     private RlPointer _pointer = null!;
     private readonly FrameTimes _updateTimes;
     private readonly FrameTimes _drawTimes;
+    private readonly FrameTimes _workTimes;
+    private readonly FrameTimes _ownTimes;
     private readonly List<string> _dueShots = new();
     private readonly List<string> _dueLayouts = new();
     private HostLog _log = null!;
@@ -58,7 +61,7 @@ public sealed class DesktopHost : IFrameHost
     private RlRenderer? _renderer;
     private RlAudio? _audio;
     private readonly Stopwatch _sinceFirstFrame = new();
-    private long _stepStart, _drawStart, _drawEnd;
+    private long _stepStart, _drawStart, _drawEnd, _drawListTicks;
     private bool _minimized;
     private float _shotSeconds;
     private long _frames;
@@ -80,6 +83,8 @@ public sealed class DesktopHost : IFrameHost
         // Frame times are kept only for a report, and only as many as it covers.
         _updateTimes = new FrameTimes("update", options.FramesReport);
         _drawTimes = new FrameTimes("draw", options.FramesReport);
+        _workTimes = new FrameTimes("work", options.FramesReport);
+        _ownTimes = new FrameTimes("own", options.FramesReport);
     }
 
     /// <summary>Reads the command line and runs; a bad command line prints why and returns 2 before any window opens.</summary>
@@ -244,6 +249,8 @@ public sealed class DesktopHost : IFrameHost
                 _scene.Log.Info(_updateTimes.FirstReport());
                 _scene.Log.Info(_updateTimes.Report());
                 _scene.Log.Info(_drawTimes.Report());
+                _scene.Log.Info(_workTimes.Report());
+                _scene.Log.Info(_ownTimes.Report());
                 _scene.Log.Info(CpuReport());
             }
             if (_scene.Application.ExitCode != 0) return _scene.Application.ExitCode;
@@ -305,10 +312,10 @@ public sealed class DesktopHost : IFrameHost
             _frameStart = start;
             var dt = MathF.Max(0f, seconds - _shotSeconds);
             _shotSeconds = 0;
+            FrameProbe.Reset();
             loop.RunFrame(dt);
-            // A report names the frames whose own work took longer than a frame at 60 Hz.
-            if (_options.FramesReport > 0 && _frames > 0 && Stopwatch.GetElapsedTime(_stepStart, _drawEnd).TotalMilliseconds is var ms and > 1000.0 / 60)
-                _scene.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"slow frame {_frames} at {Seconds:0.00} s: update and draw {ms:0.0} ms"));
+            // A report names the frames whose own work took longer than a frame at 60 Hz, and where the time went.
+            if (_options.FramesReport > 0) ReportFrame();
             if (_presentSkipped)
             {
                 // What raylib's EndDrawing does after the swap: wait out the frame, then read the input.
@@ -346,6 +353,23 @@ public sealed class DesktopHost : IFrameHost
             }
             if (_options.FramesReport > 0 && _frames >= _options.FramesReport) _scene.Application.Quit();
         }
+    }
+
+    /// <summary>Adds the frame just run to the report: its update and draw together ("work"), and the same without
+    /// drawing the list ("own": the update, building the list, comparing it with the last one and making pictures; the
+    /// drawing itself is the GL's, under software GL the rasteriser's); a frame over 16.7 ms gets a line saying where
+    /// its time went.</summary>
+    private void ReportFrame()
+    {
+        var ms = Stopwatch.GetElapsedTime(_stepStart, _drawEnd).TotalMilliseconds;
+        var gl = FrameProbe.Ms(_drawListTicks);
+        _workTimes.AddMs(ms);
+        _ownTimes.AddMs(ms - gl);
+        if (_frames == 0 || ms <= 1000.0 / 60) return;
+        var update = Stopwatch.GetElapsedTime(_stepStart, _drawStart).TotalMilliseconds;
+        var pictures = FrameProbe.Ms(FrameProbe.PictureTicks);
+        _scene.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"slow frame {_frames} at {Seconds:0.00} s: update and draw {ms:0.0} ms (update {update:0.0}, pictures made {pictures:0.0} for {FrameProbe.Pictures} of {FrameProbe.PicturePixels / 1000} kpx, drawing the list {gl:0.0})"));
     }
 
     /// <summary>The process's processor time per second of the report's second half, when the screen has settled.</summary>
@@ -409,17 +433,27 @@ public sealed class DesktopHost : IFrameHost
         var (width, height) = (_scene.Screen.Width, _scene.Screen.Height);
         // A frame the same as the one on screen is neither drawn nor swapped: the window keeps showing it.
         var changed = list == null || _renderer!.Update(list, width, height, Seconds);
+        MakeAhead();
         if (!changed && _dueShots.Count == 0 && _dueLayouts.Count == 0 && Stopwatch.GetElapsedTime(_lastPresent) < RefreshEvery)
         {
             _drawEnd = Stopwatch.GetTimestamp();
+            _drawListTicks = 0;
             _drawTimes.Add(_drawStart, _drawEnd);
             _presentSkipped = true;
             return;
         }
         _lastPresent = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
-        if (list != null) _renderer!.Draw(width, height, Seconds);
+        if (list != null)
+        {
+            // The list is drawn by the GL (under software GL, the rasteriser's work waited for here); pictures made
+            // at their first draw are the game's own work.
+            var (drawFrom, picturesBefore) = (Stopwatch.GetTimestamp(), FrameProbe.PictureTicks);
+            _renderer!.Draw(width, height, Seconds);
+            FrameProbe.DrawTicks += Stopwatch.GetTimestamp() - drawFrom - (FrameProbe.PictureTicks - picturesBefore);
+        }
         _drawEnd = Stopwatch.GetTimestamp();
+        _drawListTicks = FrameProbe.DrawTicks;
         _drawTimes.Add(_drawStart, _drawEnd);
         if (list != null) _renderer!.Show();
         SaveDueShots();
@@ -427,6 +461,25 @@ public sealed class DesktopHost : IFrameHost
         // Written after the frame is laid out and drawn, so a layout and a screenshot of the same moment agree.
         foreach (var file in _dueLayouts) ScreenLayout.Write(_scene, file);
         _dueLayouts.Clear();
+    }
+
+    /// <summary>The frame's own work after which no picture is made ahead in it, and how long that may take.</summary>
+    private static readonly TimeSpan AheadUntil = TimeSpan.FromMilliseconds(6), AheadBudget = TimeSpan.FromMilliseconds(2);
+
+    private readonly List<Texture2D> _expected = new();
+
+    /// <summary>Pictures the game expects to show soon are made in frames with time to spare, before the frame is drawn
+    /// (so the time is the frame's own, not taken from the next one).</summary>
+    private void MakeAhead()
+    {
+        if (_scene.Resources.HasExpected)
+        {
+            _scene.Resources.TakeExpected(_expected);
+            _renderer!.Expect(_expected);
+            _expected.Clear();
+        }
+        if (!_renderer!.MakingAhead || Stopwatch.GetElapsedTime(_stepStart) is var spent && spent >= AheadUntil) return;
+        _renderer.MakeAhead(Seconds, AheadBudget);
     }
 
     // Pictures queued for later are drawn in what is left of the frame, so a first use does not stall.

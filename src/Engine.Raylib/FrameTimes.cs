@@ -25,9 +25,10 @@ internal sealed class FrameTimes
     /// <summary>The first frame builds the game's screens; it is kept apart so the figures show the running game.</summary>
     public double? FirstMs { get; private set; }
 
-    public void Add(long startTimestamp, long endTimestamp)
+    public void Add(long startTimestamp, long endTimestamp) => AddMs((endTimestamp - startTimestamp) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+
+    public void AddMs(double ms)
     {
-        var ms = (endTimestamp - startTimestamp) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         if (FirstMs == null) FirstMs = ms;
         else if (_count < _ms.Length) _ms[_count++] = ms;
     }

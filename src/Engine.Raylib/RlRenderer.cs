@@ -33,6 +33,15 @@ internal sealed class RlRenderer : IDisposable
 
     public int TextureCount => _textures.Count;
 
+    /// <summary>Pictures to be drawn soon, made ahead in spare time by <see cref="MakeAhead"/>.</summary>
+    public void Expect(List<Texture2D> textures) => _textures.Expect(textures);
+
+    /// <summary>Makes expected pictures within <paramref name="budget"/>; see <see cref="RlTextures.MakeAhead"/>.</summary>
+    public void MakeAhead(double now, TimeSpan budget) => _textures.MakeAhead(now, budget);
+
+    /// <summary>Whether expected pictures wait to be made.</summary>
+    public bool MakingAhead => _textures.MakingAhead;
+
     /// <summary>Makes the pixels of several pictures at once before their first draw; one at a time when not set.</summary>
     public Action<IReadOnlyList<Texture2D>>? LoadPixels { get; set; }
 

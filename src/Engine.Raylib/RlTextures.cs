@@ -24,6 +24,9 @@ internal sealed class GpuTexture
 
     /// <summary>The picture was freed once and drawn again: it is kept through longer spells off screen.</summary>
     public bool CameBack { get; set; }
+
+    /// <summary>Made ahead of its first draw, which has not come yet: kept up to <see cref="RlTextures.ExpectedSeconds"/>.</summary>
+    public bool Expected { get; set; }
 }
 
 /// <summary>
@@ -50,6 +53,9 @@ internal sealed unsafe class RlTextures : IDisposable
     /// does not make all its pictures again in one frame.</summary>
     public const double CameBackUnusedSeconds = 180;
     private const double SweepEvery = 0.25;
+
+    /// <summary>How long a picture made ahead of its first draw waits for it before it is freed.</summary>
+    public const double ExpectedSeconds = 60;
 
     private readonly ITextureDevice _device;
     private readonly List<GpuTexture> _live = new();
@@ -142,6 +148,7 @@ internal sealed unsafe class RlTextures : IDisposable
             Upload(gpu, texture, texture.TakePendingUpload());
         }
         gpu.LastUsed = now;
+        gpu.Expected = false;
         return gpu.Id;
     }
 
@@ -149,7 +156,11 @@ internal sealed unsafe class RlTextures : IDisposable
     /// on screen).</summary>
     public void Touch(Texture2D? texture, double now)
     {
-        if (texture?.HostHandle is GpuTexture gpu) gpu.LastUsed = now;
+        if (texture?.HostHandle is GpuTexture gpu)
+        {
+            gpu.LastUsed = now;
+            gpu.Expected = false;
+        }
     }
 
     /// <summary>
@@ -196,15 +207,18 @@ internal sealed unsafe class RlTextures : IDisposable
 
     private void CreateGroup(IReadOnlyList<Texture2D> textures, int start, int end, double now)
     {
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
         var buffers = new nint[end - start];
         try
         {
             for (var i = 0; i < buffers.Length; i++)
                 buffers[i] = (nint)NativeMemory.Alloc((nuint)(textures[start + i].Width * textures[start + i].Height), (nuint)sizeof(Color32));
+            var ahead = _made;
             Parallel.For(0, buffers.Length, i =>
             {
                 var t = textures[start + i];
                 var staging = new Span<Color32>((void*)buffers[i], t.Width * t.Height);
+                if (CopyMadeAhead(ahead, t, staging)) return;
                 t.CopyPixelsTo(staging);
                 Premultiply(staging, staging);
             });
@@ -213,6 +227,7 @@ internal sealed unsafe class RlTextures : IDisposable
                 var t = textures[start + i];
                 if (t.HostHandle != null) continue;
                 var id = _device.Create(new ReadOnlySpan<Color32>((void*)buffers[i], t.Width * t.Height), t.Width, t.Height);
+                FrameProbe.Made(t);
                 t.TakePendingUpload();
                 Hold(t, id, now);
             }
@@ -221,6 +236,7 @@ internal sealed unsafe class RlTextures : IDisposable
         {
             foreach (var b in buffers)
                 if (b != 0) NativeMemory.Free((void*)b);
+            FrameProbe.PictureTicks += System.Diagnostics.Stopwatch.GetTimestamp() - began;
         }
     }
 
@@ -234,28 +250,38 @@ internal sealed unsafe class RlTextures : IDisposable
     /// a 2560x1440 window's backdrop is 18 MB.</summary>
     private uint MakeCopy(Texture2D texture)
     {
-        uint id;
-        if (Bytes(texture) > BandBytes && texture.OpenPixelRows() is { } rows)
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        FrameProbe.Made(texture);
+        try
         {
-            using (rows) id = CreateInBands(rows);
-        }
-        else
-        {
-            var count = texture.Width * texture.Height;
-            // A buffer of the C heap's, freed at once: a large one is a mapping of its own, returned to the system on free.
-            var buffer = (Color32*)NativeMemory.Alloc((nuint)count, (nuint)sizeof(Color32));
-            try
+            uint id;
+            // Pixels already read ahead are taken whole; otherwise a large picture is read a band at a time.
+            if (FindMadeAhead(_made, texture) < 0 && Bytes(texture) > BandBytes && texture.OpenPixelRows() is { } rows)
             {
-                var staging = new Span<Color32>(buffer, count);
-                texture.CopyPixelsTo(staging);
-                Premultiply(staging, staging);
-                id = _device.Create(staging, texture.Width, texture.Height);
-                PeakStagedBytes = Math.Max(PeakStagedBytes, Bytes(texture));
+                using (rows) id = CreateInBands(rows);
             }
-            finally { NativeMemory.Free(buffer); }
+            else
+            {
+                var count = texture.Width * texture.Height;
+                // A buffer of the C heap's, freed at once: a large one is a mapping of its own, returned to the system on free.
+                var buffer = (Color32*)NativeMemory.Alloc((nuint)count, (nuint)sizeof(Color32));
+                try
+                {
+                    var staging = new Span<Color32>(buffer, count);
+                    if (!CopyMadeAhead(_made, texture, staging))
+                    {
+                        texture.CopyPixelsTo(staging);
+                        Premultiply(staging, staging);
+                    }
+                    id = _device.Create(staging, texture.Width, texture.Height);
+                    PeakStagedBytes = Math.Max(PeakStagedBytes, Bytes(texture));
+                }
+                finally { NativeMemory.Free(buffer); }
+            }
+            texture.TakePendingUpload();
+            return id;
         }
-        texture.TakePendingUpload();
-        return id;
+        finally { FrameProbe.PictureTicks += System.Diagnostics.Stopwatch.GetTimestamp() - began; }
     }
 
     private uint CreateInBands(PixelRows rows)
@@ -301,6 +327,7 @@ internal sealed unsafe class RlTextures : IDisposable
     {
         r = Clamp(r, texture);
         if (r.IsEmpty) return;
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
         var staging = ArrayPool<Color32>.Shared.Rent(r.Width * r.Height);
         try
         {
@@ -309,7 +336,11 @@ internal sealed unsafe class RlTextures : IDisposable
                 Premultiply(pixels.Slice((r.Y + row) * texture.Width + r.X, r.Width), staging.AsSpan(row * r.Width, r.Width));
             _device.Update(gpu.Id, texture.Width, texture.Height, r, staging.AsSpan(0, r.Width * r.Height));
         }
-        finally { ArrayPool<Color32>.Shared.Return(staging); }
+        finally
+        {
+            ArrayPool<Color32>.Shared.Return(staging);
+            FrameProbe.PictureTicks += System.Diagnostics.Stopwatch.GetTimestamp() - began;
+        }
     }
 
     private static RectInt Clamp(RectInt r, Texture2D t)
@@ -346,7 +377,7 @@ internal sealed unsafe class RlTextures : IDisposable
         {
             var gpu = _live[i];
             gpu.Owners.RemoveAll(w => !w.TryGetTarget(out _));
-            if (gpu.Owners.Count > 0 && now - gpu.LastUsed < (gpu.CameBack ? CameBackUnusedSeconds : UnusedSeconds)) continue;
+            if (gpu.Owners.Count > 0 && now - gpu.LastUsed < (gpu.Expected ? ExpectedSeconds : gpu.CameBack ? CameBackUnusedSeconds : UnusedSeconds)) continue;
             if (gpu.Owners.Count > 0 && gpu.SharedKey != null) _freedKeys.Add(gpu.SharedKey);
             Free(gpu);
         }
@@ -354,6 +385,178 @@ internal sealed unsafe class RlTextures : IDisposable
 
     public void Dispose()
     {
+        // A picture that failed to read on the worker is simply made at its first draw.
+        try { _ahead?.Wait(); }
+        catch (AggregateException) { }
+        FreeAhead();
         while (_live.Count > 0) Free(_live[^1]);
+    }
+
+    // ----- pictures made ahead of their first draw -----
+
+    private readonly List<Texture2D> _expected = new();
+    private Task? _ahead;
+    private AheadPicture[] _made = [];
+    private int _uploaded;
+
+    /// <summary>A picture read and premultiplied on a worker: its staging buffer (of the C heap) and what it was then.</summary>
+    private struct AheadPicture
+    {
+        public Texture2D Texture;
+        public nint Buffer;
+        public string? Key;
+        public int Version;
+        public bool Ready;
+        /// <summary>The copy being uploaded (0 before its first stripe) and how many rows of it are up.</summary>
+        public uint Id;
+        public int Rows;
+    }
+
+    /// <summary>Pictures to be drawn soon (see <see cref="ResourceStore.ExpectSoon"/>): made ahead by <see cref="MakeAhead"/>.
+    /// Those named before and not made yet are dropped; those made stay until their time is up.</summary>
+    public void Expect(List<Texture2D> textures)
+    {
+        _expected.Clear();
+        foreach (var t in textures)
+            if (!_expected.Contains(t)) _expected.Add(t);
+    }
+
+    /// <summary>Whether the worker has read the group of pictures being made ahead, for tests.</summary>
+    internal bool AheadRead => _ahead is { IsCompleted: true };
+
+    /// <summary>Whether pictures wait to be made ahead.</summary>
+    public bool MakingAhead => _expected.Count > 0 || _ahead != null;
+
+    /// <summary>Rows of a picture made ahead are uploaded in stripes of about this many pixels, so that a large one
+    /// (a whole-screen backdrop) spreads over several frames instead of taking one.</summary>
+    private const int StripePixels = 1 << 16;
+
+    /// <summary>
+    /// Makes expected pictures' GPU copies in spare time: their pixels are read and premultiplied on a worker (in groups
+    /// of at most the staging size), and those ready are uploaded here in stripes of rows until <paramref name="budget"/>
+    /// is spent (at least one stripe). A picture counts as made, and is drawn from its copy, once all of it is up. A
+    /// picture drawn before that was made at its draw as usual, and one written to since has pixels of its own: their
+    /// part-made copy is dropped.
+    /// </summary>
+    public void MakeAhead(double now, TimeSpan budget)
+    {
+        if (_ahead == null)
+        {
+            if (_expected.Count > 0) StartAhead();
+            return;
+        }
+        if (!_ahead.IsCompleted) return;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var first = true;
+        while (_uploaded < _made.Length)
+        {
+            ref var m = ref _made[_uploaded];
+            var t = m.Texture;
+            if (!m.Ready || t.HostHandle != null || t.Version != m.Version || t.SharedContentKey != m.Key || (m.Key != null && _shared.ContainsKey(m.Key)))
+            {
+                DropAhead(ref m);
+                _uploaded++;
+                continue;
+            }
+            if (!first && System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget) return;
+            first = false;
+            var began = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (m.Id == 0) m.Id = _device.Create(t.Width, t.Height);
+            var rows = Math.Min(t.Height - m.Rows, Math.Max(1, StripePixels / t.Width));
+            var stripe = new RectInt(0, m.Rows, t.Width, rows);
+            _device.Update(m.Id, t.Width, t.Height, stripe, new ReadOnlySpan<Color32>((void*)(m.Buffer + (nint)m.Rows * t.Width * sizeof(Color32)), t.Width * rows));
+            m.Rows += rows;
+            FrameProbe.PictureTicks += System.Diagnostics.Stopwatch.GetTimestamp() - began;
+            if (m.Rows < t.Height) continue;
+            FrameProbe.Made(t);
+            t.TakePendingUpload();
+            var gpu = new GpuTexture(m.Id, t, m.Key) { LastUsed = now, Expected = true, CameBack = m.Key != null && _freedKeys.Contains(m.Key) };
+            _live.Add(gpu);
+            if (m.Key != null) _shared[m.Key] = gpu;
+            t.HostHandle = gpu;
+            m.Id = 0;
+            DropAhead(ref m);
+            _uploaded++;
+        }
+        _ahead = null;
+        _made = [];
+        _uploaded = 0;
+        if (_expected.Count > 0) StartAhead();
+    }
+
+    /// <summary>A picture needed before its copy made ahead is up takes the pixels the worker has already read and
+    /// premultiplied, if it has (safe while the worker runs: an entry's pixels are whole once it is marked ready).</summary>
+    private static bool CopyMadeAhead(AheadPicture[] made, Texture2D t, Span<Color32> staging)
+    {
+        var i = FindMadeAhead(made, t);
+        if (i < 0) return false;
+        new ReadOnlySpan<Color32>((void*)made[i].Buffer, t.Width * t.Height).CopyTo(staging);
+        return true;
+    }
+
+    private static int FindMadeAhead(AheadPicture[] made, Texture2D t)
+    {
+        for (var i = 0; i < made.Length; i++)
+        {
+            if (!ReferenceEquals(made[i].Texture, t) || !Volatile.Read(ref made[i].Ready)) continue;
+            return t.Version == made[i].Version && t.SharedContentKey == made[i].Key ? i : -1;
+        }
+        return -1;
+    }
+
+    /// <summary>Frees what a picture made ahead still holds: its staging buffer and a part-made copy.</summary>
+    private void DropAhead(ref AheadPicture m)
+    {
+        if (m.Id != 0) _device.Delete(m.Id);
+        if (m.Buffer != 0) NativeMemory.Free((void*)m.Buffer);
+        (m.Id, m.Buffer) = (0, 0);
+    }
+
+    private void StartAhead()
+    {
+        var group = new List<AheadPicture>();
+        long bytes = 0;
+        var taken = 0;
+        while (taken < _expected.Count && (group.Count == 0 || bytes + Bytes(_expected[taken]) <= _stagingBytes))
+        {
+            var t = _expected[taken++];
+            if (t.HostHandle != null || t.SharedContentKey is not { } key || _shared.ContainsKey(key) || SameKeyIn(group, key)) continue;
+            bytes += Bytes(t);
+            group.Add(new AheadPicture { Texture = t, Key = key, Version = t.Version });
+        }
+        _expected.RemoveRange(0, taken);
+        if (group.Count == 0) return;
+        PeakStagedBytes = Math.Max(PeakStagedBytes, bytes);
+        var made = group.ToArray();
+        _made = made;
+        // One thread of its own, one picture after another: the pictures are wanted soon, not now, and the game's own
+        // work on the thread pool (a photo being written, say) must not wait behind them.
+        _ahead = Task.Factory.StartNew(() =>
+        {
+            for (var i = 0; i < made.Length; i++)
+            {
+                var t = made[i].Texture;
+                var buffer = (Color32*)NativeMemory.Alloc((nuint)(t.Width * t.Height), (nuint)sizeof(Color32));
+                made[i].Buffer = (nint)buffer;
+                var staging = new Span<Color32>(buffer, t.Width * t.Height);
+                t.CopyPixelsTo(staging);
+                Premultiply(staging, staging);
+                Volatile.Write(ref made[i].Ready, true);
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    private static bool SameKeyIn(List<AheadPicture> group, string key)
+    {
+        foreach (var m in group)
+            if (m.Key == key) return true;
+        return false;
+    }
+
+    private void FreeAhead()
+    {
+        foreach (ref var m in _made.AsSpan()) DropAhead(ref m);
+        _made = [];
+        _ahead = null;
     }
 }

@@ -251,4 +251,170 @@ public sealed class HostTextureTests : IDisposable
         Assert.Equal(new Color32(128, 128, 128, 128), device.Live[textures.Get(first, 0)][3]);
         Assert.True(first.HasPixels);
     }
+
+    private const string Banner = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"600\" height=\"300\"><rect width=\"600\" height=\"300\" fill=\"#00FF00\"/><rect y=\"200\" width=\"600\" height=\"100\" fill=\"#0000FF\"/></svg>";
+
+    /// <summary>A 600x300 picture, green with a blue bottom (three stripes of rows when made ahead), in the raster cache.</summary>
+    private Texture2D CachedBanner()
+    {
+        _content.Write("Sprites/Banner.svg", Banner);
+        var store = _content.Store();
+        store.RasterCacheFolder = Path.Combine(Path.GetDirectoryName(_content.Root)!, "cache");
+        var t = store.LoadSprite("Sprites/Banner")!.Texture;
+        t.CopyPixelsTo(new Color32[t.Width * t.Height]); // drawn into the cache
+        Assert.False(t.HasPixels);
+        return t;
+    }
+
+    /// <summary>Steps the making ahead with no budget (one stripe a call) until the worker has read the pictures and
+    /// <paramref name="done"/> holds; returns the calls that uploaded something.</summary>
+    private static int StepAhead(RlTextures textures, Device device, double now, Func<bool> done)
+    {
+        var calls = 0;
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the pictures were never made ahead");
+            var before = device.Updates.Count;
+            textures.MakeAhead(now, TimeSpan.Zero);
+            if (device.Updates.Count > before) calls++;
+            else Thread.Sleep(1);
+        }
+        return calls;
+    }
+
+    [Fact]
+    public void A_picture_expected_soon_is_uploaded_in_stripes_drawn_from_that_copy_and_kept_until_its_first_draw()
+    {
+        var banner = CachedBanner();
+        var device = new Device();
+        var textures = new RlTextures(device);
+        textures.Expect([banner]);
+
+        var calls = StepAhead(textures, device, 0, () => banner.HostHandle != null);
+
+        Assert.Equal(3, calls);
+        Assert.Equal(1, device.Created);
+        var id = device.Updates[0].Id;
+        Assert.Equal([0, 109, 218], device.Updates.Select(u => u.Rect.Y));
+        var picture = new Color32[banner.Width * banner.Height];
+        banner.CopyPixelsTo(picture);
+        Assert.Contains(new Color32(0, 0, 255, 255), picture);
+        Assert.Equal(picture, device.Live[id]);
+        Assert.False(banner.HasPixels);
+        Assert.False(textures.MakingAhead);
+
+        // Undrawn, it outlasts the usual half second, but not for ever.
+        textures.Sweep(RlTextures.UnusedSeconds + 1);
+        Assert.Equal(1, textures.Count);
+        Assert.Equal(id, textures.Get(banner, 2));
+        Assert.Equal(1, device.Created);
+        // Once drawn it is an ordinary copy again.
+        textures.Sweep(2 + RlTextures.UnusedSeconds + 1);
+        Assert.Equal(0, textures.Count);
+        Assert.Empty(device.Live);
+
+        textures.Expect([banner]);
+        StepAhead(textures, device, 10, () => banner.HostHandle != null);
+        textures.Sweep(10 + RlTextures.ExpectedSeconds - 1);
+        Assert.Equal(1, textures.Count);
+        textures.Sweep(10 + RlTextures.ExpectedSeconds + 1);
+        Assert.Equal(0, textures.Count);
+    }
+
+    [Theory]
+    [InlineData("drawn")]
+    [InlineData("written")]
+    public void A_picture_drawn_or_written_before_its_copy_made_ahead_is_up_is_made_as_usual_and_the_part_made_copy_dropped(string what)
+    {
+        var banner = CachedBanner();
+        var device = new Device();
+        var textures = new RlTextures(device);
+        textures.Expect([banner]);
+        StepAhead(textures, device, 0, () => device.Updates.Count == 1);
+        var partial = device.Updates[0].Id;
+
+        if (what == "drawn") textures.Get(banner, 0);
+        else
+        {
+            banner.SetPixel(0, 0, new Color32(255, 0, 0, 255));
+            banner.Apply();
+        }
+        textures.MakeAhead(0, TimeSpan.Zero);
+
+        Assert.False(device.Live.ContainsKey(partial));
+        Assert.False(textures.MakingAhead);
+        Assert.Single(device.Updates);
+        var id = textures.Get(banner, 0);
+        Assert.NotEqual(partial, id);
+        // Row 0 is the bottom: blue, but for the pixel written red.
+        Assert.Equal(what == "written" ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 255), device.Live[id][0]);
+        Assert.Equal(new Color32(0, 0, 255, 255), device.Live[id][1]);
+        Assert.Equal(new Color32(0, 255, 0, 255), device.Live[id][^1]);
+    }
+
+    [Fact]
+    public void A_picture_needed_before_its_copy_made_ahead_is_up_takes_the_pixels_the_worker_read()
+    {
+        var banner = CachedBanner();
+        var picture = new Color32[banner.Width * banner.Height];
+        banner.CopyPixelsTo(picture);
+        var device = new Device();
+        var textures = new RlTextures(device);
+        textures.Expect([banner]);
+        textures.MakeAhead(0, TimeSpan.Zero);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!textures.AheadRead) { Assert.True(DateTime.UtcNow < deadline); Thread.Sleep(1); }
+        // Nothing left to read it from: the copy can only come from what the worker read.
+        Directory.Delete(Path.Combine(Path.GetDirectoryName(_content.Root)!, "cache"), true);
+        File.Delete(Path.Combine(_content.Root, "Sprites", "Banner.svg"));
+
+        textures.CreateAll([banner, PictureOfItsOwn()], 0);
+
+        Assert.Equal(picture, device.Live[textures.Get(banner, 0)]);
+        Assert.Empty(device.Updates);
+        textures.MakeAhead(0, TimeSpan.Zero);
+        Assert.False(textures.MakingAhead);
+        Assert.Equal(2, device.Live.Count);
+    }
+
+    /// <summary>Another picture to make together with one, from pixels of its own.</summary>
+    private static Texture2D PictureOfItsOwn()
+    {
+        var t = new Texture2D(4, 4, "alone");
+        t.RawPixels.Fill(new Color32(1, 2, 3, 255));
+        return t;
+    }
+
+    [Fact]
+    public void A_page_expected_soon_names_its_cached_pictures_and_those_shown_under_it_but_not_a_hidden_panel()
+    {
+        CachedBanner();
+        _content.Write("Sprites/Flag.svg", Flag).Write("Sprites/Other.svg", Flag.Replace("#FF0000", "#0000FF"));
+        var store = _content.Store();
+        store.RasterCacheFolder = Path.Combine(Path.GetDirectoryName(_content.Root)!, "cache");
+        var cached = store.LoadSprite("Sprites/Banner")!;
+        var uncached = store.LoadSprite("Sprites/Other")!;
+        var flag = store.LoadSprite("Sprites/Flag")!;
+        flag.Texture.CopyPixelsTo(new Color32[flag.Texture.Width * flag.Texture.Height]);
+        var scene = new Scene(store);
+        var page = scene.CreateObject("Page");
+        page.SetActive(false);
+        page.AddComponent<SpriteRenderer>().Sprite = cached;
+        var shown = scene.CreateObject("Shown", page.Transform);
+        shown.AddComponent<SpriteRenderer>().Sprite = flag;
+        shown.AddComponent<SpriteRenderer>().Sprite = cached;
+        shown.AddComponent<SpriteRenderer>().Sprite = uncached;
+        var panel = scene.CreateObject("Panel", page.Transform);
+        panel.SetActive(false);
+        panel.AddComponent<SpriteRenderer>().Sprite = store.LoadSprite("Sprites/Flag", new SpriteOptions { Pivot = Vector2.Zero });
+
+        store.ExpectSoon(page);
+        var named = new List<Texture2D>();
+        store.TakeExpected(named);
+
+        // The page's own, once; what is shown under it and cached; not what only the rasteriser could make, nor the panel.
+        Assert.Equal([cached.Texture, flag.Texture], named);
+        Assert.False(store.HasExpected);
+    }
 }

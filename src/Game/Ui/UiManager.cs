@@ -99,7 +99,28 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
         if (startUp) InitPages(uiPage);
         var page = ShowElement(uiPage);
         if (!startUp && uiPage != Enumerators.Page.GAME_PAGE) (page as UiElementBase)?.GuardInput(TapGuardSeconds);
+        ExpectNext(uiPage);
         return page;
+    }
+
+    /// <summary>The page that usually follows each page soon: the menu leads to the garage, the garage to the roll-in,
+    /// the roll-in to the repair stages, and the finish back to the garage. The finish is not named from the repair
+    /// stages: it comes minutes later, long after what is made ahead for it would have been freed again.</summary>
+    private static Enumerators.Page NextPage(Enumerators.Page page) => page switch
+    {
+        Enumerators.Page.MAIN_MENU_PAGE => Enumerators.Page.CHOOSE_CAR_PAGE,
+        Enumerators.Page.CHOOSE_CAR_PAGE => Enumerators.Page.START_PAGE,
+        Enumerators.Page.START_PAGE => Enumerators.Page.GAME_PAGE,
+        Enumerators.Page.FINISH_PAGE => Enumerators.Page.CHOOSE_CAR_PAGE,
+        _ => Enumerators.Page.NONE,
+    };
+
+    /// <summary>Names the next page's pictures to the host, so that it makes them in spare time while this page is up
+    /// rather than all in the frame the next page first shows.</summary>
+    private void ExpectNext(Enumerators.Page shown)
+    {
+        if (Elements.TryGetValue(NextPage(shown), out var next) && (next as UiElementBase)?.PageTransform is { } root)
+            World.Scene.Resources.ExpectSoon(root.SceneObject);
     }
 
     public void HidePage(Enumerators.Page uiPage) => HideElement(uiPage);
