@@ -57,7 +57,8 @@ internal static class RedrawCheck
                         Console.WriteLine($"frame {frames}: {differ} of {part.Length} bytes differ from a whole redraw");
                     }
                 }
-                Raylib_cs.Raylib.EndDrawing();
+                if (renderer.PresentsItself) Raylib_cs.Raylib.PollInputEvents();
+                else Raylib_cs.Raylib.EndDrawing();
             }
         }
 

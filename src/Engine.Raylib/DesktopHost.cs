@@ -25,9 +25,10 @@ namespace TinyGarage.Engine.Raylib;
 /// (<see cref="XRawButtons"/>, merged by <see cref="RawClickMerge"/>). The scene steps; the audio stream is refilled,
 /// or without a sound device the playing clips move on silently. Drawing is partial: the renderer compares the draw
 /// list with the last one and draws only the parts of the screen that changed into a kept frame
-/// (<see cref="ScreenDamage"/>, <see cref="RlFrame"/>); a frame that changes nothing is neither drawn nor swapped
-/// (the host waits out the frame and reads the input itself), except every 250 ms in case the window system lost the
-/// picture. Screenshots (<c>--screenshot</c> after <c>--after</c> seconds, which then quits, and a replay's shot
+/// (<see cref="ScreenDamage"/>, <see cref="RlFrame"/>), or, under software OpenGL on X, straight into the back buffer,
+/// of which only those parts are put on screen and which is then never swapped (<see cref="GlxScreenCopy"/>); a frame
+/// that changes nothing is neither drawn nor swapped (the host waits out the frame and reads the input itself), except
+/// every 250 ms in case the window system lost the picture. Screenshots (<c>--screenshot</c> after <c>--after</c> seconds, which then quits, and a replay's shot
 /// lines) are saved before the buffers swap, a replay's layout lines (<see cref="ScreenLayout"/>) after it; queued
 /// pictures are drawn in idle time, and those the game expects to show soon (<see cref="ResourceStore.ExpectSoon"/>) are
 /// made ahead in frames with time to spare. After the first frame the raster cache is tidied on a worker;
@@ -431,6 +432,15 @@ public sealed class DesktopHost : IFrameHost
     void IFrameHost.Present(DrawList? list)
     {
         var (width, height) = (_scene.Screen.Width, _scene.Screen.Height);
+        if (list == null && _renderer!.PresentsItself)
+        {
+            // Minimised: nothing to draw, and no swap that would lose the back buffer; drawn in full when back.
+            _renderer.Invalidate();
+            _drawEnd = Stopwatch.GetTimestamp();
+            _drawTimes.Add(_drawStart, _drawEnd);
+            _presentSkipped = true;
+            return;
+        }
         // A frame the same as the one on screen is neither drawn nor swapped: the window keeps showing it.
         var changed = list == null || _renderer!.Update(list, width, height, Seconds);
         MakeAhead();
@@ -457,7 +467,13 @@ public sealed class DesktopHost : IFrameHost
         _drawTimes.Add(_drawStart, _drawEnd);
         if (list != null) _renderer!.Show();
         SaveDueShots();
-        RL.EndDrawing();
+        // A renderer that put the frame on screen itself keeps the back buffer: the frame ends as an undrawn one does.
+        if (_renderer!.PresentsItself)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _presentSkipped = true;
+        }
+        else RL.EndDrawing();
         // Written after the frame is laid out and drawn, so a layout and a screenshot of the same moment agree.
         foreach (var file in _dueLayouts) ScreenLayout.Write(_scene, file);
         _dueLayouts.Clear();

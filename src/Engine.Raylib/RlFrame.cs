@@ -69,6 +69,28 @@ internal sealed unsafe partial class RlFrame : IDisposable
         Rlgl.BindFramebuffer(Framebuffer, to._framebuffer);
     }
 
+    /// <summary>Copies a rectangle of the picture into the same place of the screen's back buffer (a plain copy).</summary>
+    public void CopyToScreen(RectInt r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _framebuffer);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(r.X, r.Y, r.XMax, r.YMax, r.X, r.Y, r.XMax, r.YMax, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>Copies a rectangle of the screen's back buffer into the same place of the picture (a plain copy).</summary>
+    public void CopyFromScreen(RectInt r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _framebuffer);
+        BlitFramebuffer(r.X, r.Y, r.XMax, r.YMax, r.X, r.Y, r.XMax, r.YMax, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
     private void Release()
     {
         if (_framebuffer != 0) Rlgl.UnloadFramebuffer(_framebuffer);

@@ -18,6 +18,7 @@ internal sealed class RlRenderer : IDisposable
 
     private readonly ScreenDamage _damage = new();
     private readonly RlFrame _frame = new();
+    private readonly GlxScreenCopy? _screenCopy;
     private readonly Log _log;
 
     private RectInt _region, _scissor;
@@ -29,7 +30,12 @@ internal sealed class RlRenderer : IDisposable
     {
         _log = log;
         _maskShader = RlMaskShader.TryCreate(log);
+        _screenCopy = GlxScreenCopy.TryOpen(log);
     }
+
+    /// <summary>Whether the renderer puts its frames on screen itself in <see cref="Show"/>: then the buffers must never
+    /// be swapped (EndDrawing), since the back buffer holds the frame that the next one is drawn over.</summary>
+    public bool PresentsItself => _screenCopy != null;
 
     public int TextureCount => _textures.Count;
 
@@ -57,12 +63,15 @@ internal sealed class RlRenderer : IDisposable
             LoadPixels?.Invoke(pictures);
             _textures.CreateAll(pictures, now);
         }
-        if (_frame.Prepare(width, height, _log))
+        if (_screenCopy != null ? Resize(width, height, now) : _frame.Prepare(width, height, _log))
         {
             _damage.Invalidate();
             _underlay.Prepare(width, height, _log);
             _underlayCount = 0;
         }
+        // A window that changed size gets new buffers, maybe a frame or two after raylib learns the new size: until
+        // then the back buffer may lose what was drawn into it, so it is drawn in full.
+        if (now < _wholeUntil) _damage.Invalidate();
         var regions = _damage.Update(list, width, height);
         // What is not drawn again is still on screen: its textures are in use.
         foreach (var c in list.Commands)
@@ -71,14 +80,34 @@ internal sealed class RlRenderer : IDisposable
             if (c.Mask != null) _textures.Touch(c.Mask.Texture, now);
         }
         _textures.Sweep(now);
-        return regions.Length > 0 || !_frame.Ready;
+        return regions.Length > 0 || !DrawsInPart;
+    }
+
+    /// <summary>Whether what was drawn stays from frame to frame, so that only what changed is drawn again.</summary>
+    private bool DrawsInPart => _screenCopy != null || _frame.Ready;
+
+    /// <summary>Seconds after a change of size during which every frame is drawn in full.</summary>
+    private const double ResizeSettleSeconds = 0.5;
+
+    private int _width, _height;
+    private double _wholeUntil = double.MinValue;
+
+    /// <summary>True when the screen is not the size of the last frame (and now is).</summary>
+    private bool Resize(int width, int height, double now)
+    {
+        if (width == _width && height == _height) return false;
+        (_width, _height) = (width, height);
+        _wholeUntil = now + ResizeSettleSeconds;
+        return true;
     }
 
     /// <summary>Draws the list given to <see cref="Update"/> between BeginDrawing and EndDrawing, leaving raylib's state
     /// as it found it.</summary>
     /// <remarks>
     /// The frame is kept in a picture of the screen's size: only the parts where the list differs from the last one
-    /// are drawn there again (see <see cref="ScreenDamage"/>), and <see cref="Show"/> copies it to the screen. The commands at
+    /// are drawn there again (see <see cref="ScreenDamage"/>), and <see cref="Show"/> copies it to the screen. Where
+    /// parts of the back buffer can be put on screen (<see cref="GlxScreenCopy"/>) the back buffer itself is that
+    /// picture: the parts are drawn straight into it and only they are copied to the screen. The commands at
     /// the bottom of the list that have not changed for a while are kept drawn in a second picture, so a part drawn
     /// again starts from a copy of them (for the menu, its whole-screen backdrop) instead of drawing them again.
     /// Without these pictures (a GL with no framebuffer objects) the whole list is drawn to the screen each time.
@@ -87,30 +116,69 @@ internal sealed class RlRenderer : IDisposable
     {
         var list = _list ?? throw new InvalidOperationException("Update comes before Draw");
         Rlgl.DrawRenderBatchActive();
-        if (!_frame.Ready)
+        if (!DrawsInPart)
         {
             DrawRegion(list, new RectInt(0, 0, width, height), 0, width, height, now);
             return;
         }
         var regions = _damage.Regions;
-        if (regions.Length > 0)
+        if (regions.Length == 0) return;
+        var rebuilt = UpdateUnderlay(list, width, height, now);
+        if (_screenCopy != null)
         {
-            UpdateUnderlay(list, width, height, now);
-            _frame.Begin();
+            if (rebuilt)
+            {
+                // The back buffer holds the kept bottom all over now: the rest of the list goes over the whole screen.
+                DrawRegion(list, new RectInt(0, 0, width, height), _underlayCount, width, height, now);
+                _showWhole = true;
+                return;
+            }
             foreach (var r in regions)
             {
-                if (_underlayCount > 0) RlFrame.Copy(_underlay, _frame, r);
+                if (_underlayCount > 0) _underlay.CopyToScreen(r);
                 DrawRegion(list, r, _underlayCount, width, height, now);
+                AddShown(r);
             }
-            _frame.End();
+            return;
         }
+        _frame.Begin();
+        foreach (var r in regions)
+        {
+            if (_underlayCount > 0) RlFrame.Copy(_underlay, _frame, r);
+            DrawRegion(list, r, _underlayCount, width, height, now);
+        }
+        _frame.End();
+    }
+
+    // The parts drawn into the back buffer since it was last put on screen.
+    private readonly RectInt[] _toShow = new RectInt[ScreenDamage.MaxRegions];
+    private int _toShowCount;
+    private bool _showWhole;
+
+    private void AddShown(RectInt r)
+    {
+        if (_toShowCount < _toShow.Length) _toShow[_toShowCount++] = r;
+        else _showWhole = true;
     }
 
     /// <summary>After <see cref="Draw"/>: copies the frame to the screen's back buffer (where the GL first has to finish
     /// drawing it; the wait is the GL's, as a swap's is).</summary>
+    /// <remarks>Where the renderer puts frames on screen itself, it copies the parts drawn since the last call, or the
+    /// whole back buffer when nothing was drawn (a screen shown again in case the window system lost it).</remarks>
     public void Show()
     {
-        if (_frame.Ready) _frame.Show();
+        if (_screenCopy == null)
+        {
+            if (_frame.Ready) _frame.Show();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (_showWhole || _toShowCount == 0) _screenCopy.Copy(new RectInt(0, 0, _width, _height));
+        else
+        {
+            for (var i = 0; i < _toShowCount; i++) _screenCopy.Copy(_toShow[i]);
+        }
+        (_toShowCount, _showWhole) = (0, false);
     }
 
     /// <summary>The next frame is drawn again in full.</summary>
@@ -120,8 +188,14 @@ internal sealed class RlRenderer : IDisposable
     /// keeps (the last list, the kept bottom) as it is: for checking that a partial redraw left the same pixels.</summary>
     public void DrawWhole(int width, int height, double now)
     {
-        if (_list == null || !_frame.Ready) return;
+        if (_list == null || !DrawsInPart) return;
         Rlgl.DrawRenderBatchActive();
+        if (_screenCopy != null)
+        {
+            DrawRegion(_list, new RectInt(0, 0, width, height), 0, width, height, now);
+            _showWhole = true;
+            return;
+        }
         _frame.Begin();
         DrawRegion(_list, new RectInt(0, 0, width, height), 0, width, height, now);
         _frame.End();
@@ -141,9 +215,12 @@ internal sealed class RlRenderer : IDisposable
 
     /// <summary>Keeps the kept-drawn bottom of the list current: dropped when one of its commands changed, drawn again
     /// (once) when more of the list has stayed the same for <see cref="QuietFrames"/> frames.</summary>
-    private void UpdateUnderlay(DrawList list, int width, int height, double now)
+    /// <remarks>True when it was drawn again this frame. Where the back buffer is the frame, the bottom is drawn there
+    /// (over the whole screen, which the caller then finishes) and copied from there, so the kept pixels are the very
+    /// ones a whole redraw leaves: a picture of another pixel format may round blending differently.</remarks>
+    private bool UpdateUnderlay(DrawList list, int width, int height, double now)
     {
-        if (!_underlay.Ready) return;
+        if (!_underlay.Ready) return false;
         var first = _damage.FirstChange;
         if (first < _underlayCount) _underlayCount = 0;
         _firstChanges[_firstChangeAt] = first;
@@ -151,11 +228,21 @@ internal sealed class RlRenderer : IDisposable
         var quiet = int.MaxValue;
         foreach (var f in _firstChanges) quiet = Math.Min(quiet, f);
         quiet = Math.Min(quiet, list.Count);
-        if (quiet <= _underlayCount) return;
-        _underlay.Begin();
-        DrawRegion(list, new RectInt(0, 0, width, height), 0, width, height, now, quiet);
-        _underlay.End();
+        if (quiet <= _underlayCount) return false;
+        var whole = new RectInt(0, 0, width, height);
+        if (_screenCopy != null)
+        {
+            DrawRegion(list, whole, 0, width, height, now, quiet);
+            _underlay.CopyFromScreen(whole);
+        }
+        else
+        {
+            _underlay.Begin();
+            DrawRegion(list, whole, 0, width, height, now, quiet);
+            _underlay.End();
+        }
         _underlayCount = quiet;
+        return true;
     }
 
     /// <summary>Draws again, clipped to <paramref name="region"/>, every command from <paramref name="from"/> (before
