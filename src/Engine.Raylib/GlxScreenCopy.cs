@@ -68,7 +68,7 @@ internal sealed unsafe partial class GlxScreenCopy
     public static bool HasExtension(string? extensions, string name)
     {
         if (string.IsNullOrEmpty(extensions)) return false;
-        foreach (var word in extensions.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var word in extensions.Split([' ', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries))
             if (word == name) return true;
         return false;
     }

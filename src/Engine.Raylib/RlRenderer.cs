@@ -33,9 +33,10 @@ internal sealed class RlRenderer : IDisposable
         _screenCopy = GlxScreenCopy.TryOpen(log);
     }
 
-    /// <summary>Whether the renderer puts its frames on screen itself in <see cref="Show"/>: then the buffers must never
-    /// be swapped (EndDrawing), since the back buffer holds the frame that the next one is drawn over.</summary>
-    public bool PresentsItself => _screenCopy != null;
+    /// <summary>Whether the renderer puts this frame on screen itself in <see cref="Show"/> (known after
+    /// <see cref="Update"/>): then the buffers must not be swapped (EndDrawing), since the back buffer holds the frame
+    /// that the next one is drawn over.</summary>
+    public bool PresentsItself => _screenCopy != null && !_swapping;
 
     public int TextureCount => _textures.Count;
 
@@ -69,9 +70,12 @@ internal sealed class RlRenderer : IDisposable
             _underlay.Prepare(width, height, _log);
             _underlayCount = 0;
         }
-        // A window that changed size gets new buffers, maybe a frame or two after raylib learns the new size: until
-        // then the back buffer may lose what was drawn into it, so it is drawn in full.
-        if (now < _wholeUntil) _damage.Invalidate();
+        // A window that changed size gets buffers of its new size only after a swap (the GL learns the size there), and
+        // a copy of parts of a buffer of the old size would reach past its edge: for a while the frames are drawn in
+        // full and swapped, and the first frame after that is drawn in full again (a swap leaves the back buffer undefined).
+        if (_swapping && now >= _wholeUntil) _damage.Invalidate();
+        _swapping = now < _wholeUntil;
+        if (_swapping) _damage.Invalidate();
         var regions = _damage.Update(list, width, height);
         // What is not drawn again is still on screen: its textures are in use.
         foreach (var c in list.Commands)
@@ -86,11 +90,12 @@ internal sealed class RlRenderer : IDisposable
     /// <summary>Whether what was drawn stays from frame to frame, so that only what changed is drawn again.</summary>
     private bool DrawsInPart => _screenCopy != null || _frame.Ready;
 
-    /// <summary>Seconds after a change of size during which every frame is drawn in full.</summary>
+    /// <summary>Seconds after a change of size during which every frame is drawn in full and swapped.</summary>
     private const double ResizeSettleSeconds = 0.5;
 
     private int _width, _height;
     private double _wholeUntil = double.MinValue;
+    private bool _swapping;
 
     /// <summary>True when the screen is not the size of the last frame (and now is).</summary>
     private bool Resize(int width, int height, double now)
@@ -170,6 +175,11 @@ internal sealed class RlRenderer : IDisposable
         if (_screenCopy == null)
         {
             if (_frame.Ready) _frame.Show();
+            return;
+        }
+        if (_swapping)
+        {
+            (_toShowCount, _showWhole) = (0, false);
             return;
         }
         Rlgl.DrawRenderBatchActive();
