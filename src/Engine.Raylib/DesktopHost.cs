@@ -28,11 +28,12 @@ namespace TinyGarage.Engine.Raylib;
 /// (<see cref="ScreenDamage"/>, <see cref="RlFrame"/>), or, under software OpenGL on X, straight into the back buffer,
 /// of which only those parts are put on screen and which is then never swapped (<see cref="GlxScreenCopy"/>); a frame
 /// that changes nothing is neither drawn nor swapped (the host waits out the frame and reads the input itself), except
-/// every 250 ms in case the window system lost the picture. Screenshots (<c>--screenshot</c> after <c>--after</c> seconds, which then quits, and a replay's shot
-/// lines) are saved before the buffers swap, a replay's layout lines (<see cref="ScreenLayout"/>) after it; queued
-/// pictures are drawn in idle time, and those the game expects to show soon (<see cref="ResourceStore.ExpectSoon"/>) are
-/// made ahead in frames with time to spare. After the first frame the raster cache is tidied on a worker;
-/// <c>--frames-report</c> logs frame times and processor time at the end. Escape does nothing: children press keys.
+/// every 250 ms in case the window system lost the picture. Screenshots (<c>--screenshot</c> after <c>--after</c>
+/// seconds, which then quits, and a replay's shot lines) are saved before the buffers swap, a replay's layout lines
+/// (<see cref="ScreenLayout"/>) after it; queued pictures are drawn in idle time, and those the game expects to show soon
+/// (<see cref="ResourceStore.ExpectSoon"/>) are made ahead in frames with time to spare. After the first frame the raster
+/// cache is tidied on a worker; <c>--frames-report</c> logs frame times and processor time at the end. Escape does
+/// nothing: children press keys.
 /// </para>
 /// </remarks>
 public sealed class DesktopHost : IFrameHost
