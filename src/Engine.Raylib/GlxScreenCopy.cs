@@ -52,12 +52,19 @@ internal sealed unsafe partial class GlxScreenCopy
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { return null; }
     }
 
-    /// <summary>Copies a rectangle of the back buffer (pixels from the bottom-left) to the screen; GL's queued work is
-    /// finished first by the copy itself.</summary>
+    /// <summary>Waits until the GL has drawn everything queued: the copy itself sends the drawing off but does not wait
+    /// for the rasteriser's threads, so without this it could put a half-drawn frame on screen.</summary>
+    public void Finish() => glFinish();
+
+    /// <summary>Copies a rectangle of the back buffer (pixels from the bottom-left) to the screen; call
+    /// <see cref="Finish"/> first.</summary>
     public void Copy(RectInt r)
     {
         if (!r.IsEmpty) _copy(_display, _drawable, r.X, r.Y, r.Width, r.Height);
     }
+
+    /// <summary>Sends the copies to the display now rather than with the next X request (the next frame's input).</summary>
+    public void Flush() => XFlush(_display);
 
     /// <summary>Whether an OpenGL renderer's name is one of Mesa's software rasterisers.</summary>
     public static bool IsSoftware(string? renderer) =>
@@ -79,5 +86,7 @@ internal sealed unsafe partial class GlxScreenCopy
     [LibraryImport(Gl)] private static partial nint glXQueryExtensionsString(nint display, int screen);
     [LibraryImport(Gl, StringMarshalling = StringMarshalling.Utf8)] private static partial nint glXGetProcAddressARB(string name);
     [LibraryImport(Gl)] private static partial nint glGetString(int name);
+    [LibraryImport(Gl)] private static partial void glFinish();
     [LibraryImport(X11)] private static partial int XDefaultScreen(nint display);
+    [LibraryImport(X11)] private static partial int XFlush(nint display);
 }

@@ -36,7 +36,7 @@ internal sealed class RlRenderer : IDisposable
     /// <summary>Whether the renderer puts this frame on screen itself in <see cref="Show"/> (known after
     /// <see cref="Update"/>): then the buffers must not be swapped (EndDrawing), since the back buffer holds the frame
     /// that the next one is drawn over.</summary>
-    public bool PresentsItself => _screenCopy != null && !_swapping;
+    public bool PresentsItself => _screenCopy != null && !_swapping && !_drawnWhole;
 
     public int TextureCount => _textures.Count;
 
@@ -77,6 +77,9 @@ internal sealed class RlRenderer : IDisposable
         _swapping = now < _wholeUntil;
         if (_swapping) _damage.Invalidate();
         var regions = _damage.Update(list, width, height);
+        // A frame drawn all over is swapped like any other (software GL's swap copies the back buffer to the screen and
+        // keeps it, which the partial redraws after it check against whole ones); only parts are copied.
+        _drawnWhole = regions.Length == 1 && regions[0] == new RectInt(0, 0, width, height);
         // What is not drawn again is still on screen: its textures are in use.
         foreach (var c in list.Commands)
         {
@@ -95,7 +98,7 @@ internal sealed class RlRenderer : IDisposable
 
     private int _width, _height;
     private double _wholeUntil = double.MinValue;
-    private bool _swapping;
+    private bool _swapping, _drawnWhole;
 
     /// <summary>True when the screen is not the size of the last frame (and now is).</summary>
     private bool Resize(int width, int height, double now)
@@ -177,17 +180,19 @@ internal sealed class RlRenderer : IDisposable
             if (_frame.Ready) _frame.Show();
             return;
         }
-        if (_swapping)
+        if (_swapping || _drawnWhole)
         {
             (_toShowCount, _showWhole) = (0, false);
             return;
         }
         Rlgl.DrawRenderBatchActive();
+        _screenCopy.Finish();
         if (_showWhole || _toShowCount == 0) _screenCopy.Copy(new RectInt(0, 0, _width, _height));
         else
         {
             for (var i = 0; i < _toShowCount; i++) _screenCopy.Copy(_toShow[i]);
         }
+        _screenCopy.Flush();
         (_toShowCount, _showWhole) = (0, false);
     }
 
