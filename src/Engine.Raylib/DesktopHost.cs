@@ -25,11 +25,11 @@ namespace TinyGarage.Engine.Raylib;
 /// (<see cref="XRawButtons"/>, merged by <see cref="RawClickMerge"/>). The scene steps; the audio stream is refilled,
 /// or without a sound device the playing clips move on silently. Drawing is partial: the renderer compares the draw
 /// list with the last one and draws only the parts of the screen that changed into a kept frame
-/// (<see cref="ScreenDamage"/>, <see cref="RlFrame"/>), or, under software OpenGL on X, straight into the back buffer,
-/// of which only those parts are put on screen and which is then never swapped (<see cref="GlxScreenCopy"/>); a frame
-/// that changes nothing is neither drawn nor swapped (the host waits out the frame and reads the input itself), except
-/// every 250 ms in case the window system lost the picture. Screenshots (<c>--screenshot</c> after <c>--after</c>
-/// seconds, which then quits, and a replay's shot lines) are saved before the buffers swap, a replay's layout lines
+/// (<see cref="ScreenDamage"/>, <see cref="RlFrame"/>); under software OpenGL on X only those parts are copied into the
+/// back buffer and put on screen, and the back buffer is never swapped (<see cref="GlxScreenCopy"/>); a frame that
+/// changes nothing is neither drawn nor swapped (the host waits out the frame and reads the input itself), except every
+/// 250 ms in case the window system lost the picture. Screenshots (<c>--screenshot</c> after <c>--after</c> seconds,
+/// which then quits, and a replay's shot lines) are saved before the buffers swap, a replay's layout lines
 /// (<see cref="ScreenLayout"/>) after it; queued pictures are drawn in idle time, and those the game expects to show soon
 /// (<see cref="ResourceStore.ExpectSoon"/>) are made ahead in frames with time to spare. After the first frame the raster
 /// cache is tidied on a worker; <c>--frames-report</c> logs frame times and processor time at the end. Escape does
@@ -435,7 +435,7 @@ public sealed class DesktopHost : IFrameHost
         var (width, height) = (_scene.Screen.Width, _scene.Screen.Height);
         if (list == null && _renderer!.PresentsItself)
         {
-            // Minimised: nothing to draw, and no swap that would lose the back buffer; drawn in full when back.
+            // Minimised: nothing to draw, and no swap that would lose the back buffer; shown in full when back.
             _renderer.Invalidate();
             _drawEnd = Stopwatch.GetTimestamp();
             _drawTimes.Add(_drawStart, _drawEnd);

@@ -4,9 +4,10 @@ namespace TinyGarage.Engine.Raylib;
 
 /// <summary>
 /// Puts parts of the window's back buffer on screen without a swap (GLX_MESA_copy_sub_buffer), for OpenGL drawn in
-/// software: there a swap copies the whole window every frame, and drawing into a picture of the screen first adds a
-/// whole-screen copy of its own, which together cost more than drawing the few parts that changed. The back buffer is
-/// never swapped, so it keeps the whole frame from one frame to the next and only what changed is drawn into it.
+/// software: there a swap puts the whole window on screen every frame, and before it the renderer's picture of the
+/// screen has to be copied into the back buffer whole, which together cost more than drawing the few parts that
+/// changed. The back buffer is never swapped, so it keeps the whole frame from one frame to the next and only the parts
+/// that changed are copied into it and put on screen.
 /// </summary>
 /// <remarks>
 /// Used only with a GLX context drawn by Mesa's software rasterisers that offers the extension; on a graphics card a

@@ -15,6 +15,9 @@ internal sealed unsafe partial class RlFrame : IDisposable
     /// <summary>Whether there is a picture to draw into; without one the renderer draws straight to the screen.</summary>
     public bool Ready => _framebuffer != 0;
 
+    public int Width => _width;
+    public int Height => _height;
+
     /// <summary>Makes the picture for a screen of this size, if it is not that size already; true when a new one was
     /// made (it holds nothing yet). A GL that cannot make one is logged once and the renderer does without.</summary>
     public bool Prepare(int width, int height, Log log)
@@ -76,17 +79,6 @@ internal sealed unsafe partial class RlFrame : IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.BindFramebuffer(ReadFramebuffer, _framebuffer);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(r.X, r.Y, r.XMax, r.YMax, r.X, r.Y, r.XMax, r.YMax, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
-    }
-
-    /// <summary>Copies a rectangle of the screen's back buffer into the same place of the picture (a plain copy).</summary>
-    public void CopyFromScreen(RectInt r)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, _framebuffer);
         BlitFramebuffer(r.X, r.Y, r.XMax, r.YMax, r.X, r.Y, r.XMax, r.YMax, ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, 0);
     }

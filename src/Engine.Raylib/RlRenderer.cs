@@ -35,8 +35,8 @@ internal sealed class RlRenderer : IDisposable
 
     /// <summary>Whether the renderer puts this frame on screen itself in <see cref="Show"/> (known after
     /// <see cref="Update"/>): then the buffers must not be swapped (EndDrawing), since the back buffer holds the frame
-    /// that the next one is drawn over.</summary>
-    public bool PresentsItself => _screenCopy != null && !_swapping && !_drawnWhole;
+    /// and only the parts of it that changed are copied into it and put on screen.</summary>
+    public bool PresentsItself => _screenCopy != null && _frame.Ready && !_swapping;
 
     public int TextureCount => _textures.Count;
 
@@ -64,22 +64,21 @@ internal sealed class RlRenderer : IDisposable
             LoadPixels?.Invoke(pictures);
             _textures.CreateAll(pictures, now);
         }
-        if (_screenCopy != null ? Resize(width, height, now) : _frame.Prepare(width, height, _log))
+        if (_frame.Prepare(width, height, _log))
         {
             _damage.Invalidate();
             _underlay.Prepare(width, height, _log);
             _underlayCount = 0;
+            _wholeUntil = now + ResizeSettleSeconds;
         }
-        // A window that changed size gets buffers of its new size only after a swap (the GL learns the size there), and
-        // a copy of parts of a buffer of the old size would reach past its edge: for a while the frames are drawn in
-        // full and swapped, and the first frame after that is drawn in full again (a swap leaves the back buffer undefined).
-        if (_swapping && now >= _wholeUntil) _damage.Invalidate();
-        _swapping = now < _wholeUntil;
-        if (_swapping) _damage.Invalidate();
+        // A window that changed size gets a back buffer of its new size only at a swap (the GL learns the size there),
+        // and a copy of parts of a buffer of the old size would reach past its edge: for a while after a change of size
+        // every frame is shown whole and swapped, and after the last swap (which leaves the back buffer undefined) the
+        // whole frame is copied into the back buffer again.
+        var swapping = _screenCopy != null && now < _wholeUntil;
+        if (_swapping && !swapping) _backStale = true;
+        _swapping = swapping;
         var regions = _damage.Update(list, width, height);
-        // A frame drawn all over is swapped like any other (software GL's swap copies the back buffer to the screen and
-        // keeps it, which the partial redraws after it check against whole ones); only parts are copied.
-        _drawnWhole = regions.Length == 1 && regions[0] == new RectInt(0, 0, width, height);
         // What is not drawn again is still on screen: its textures are in use.
         foreach (var c in list.Commands)
         {
@@ -87,35 +86,26 @@ internal sealed class RlRenderer : IDisposable
             if (c.Mask != null) _textures.Touch(c.Mask.Texture, now);
         }
         _textures.Sweep(now);
-        return regions.Length > 0 || !DrawsInPart;
+        return regions.Length > 0 || !_frame.Ready || _swapping;
     }
 
-    /// <summary>Whether what was drawn stays from frame to frame, so that only what changed is drawn again.</summary>
-    private bool DrawsInPart => _screenCopy != null || _frame.Ready;
-
-    /// <summary>Seconds after a change of size during which every frame is drawn in full and swapped.</summary>
+    /// <summary>Seconds after a change of size during which every frame is swapped (where parts are put on screen).</summary>
     private const double ResizeSettleSeconds = 0.5;
 
-    private int _width, _height;
     private double _wholeUntil = double.MinValue;
-    private bool _swapping, _drawnWhole;
+    private bool _swapping, _backStale;
 
-    /// <summary>True when the screen is not the size of the last frame (and now is).</summary>
-    private bool Resize(int width, int height, double now)
-    {
-        if (width == _width && height == _height) return false;
-        (_width, _height) = (width, height);
-        _wholeUntil = now + ResizeSettleSeconds;
-        return true;
-    }
+    // The parts of the frame drawn since they were last copied into the back buffer and put on screen.
+    private readonly RectInt[] _toShow = new RectInt[ScreenDamage.MaxRegions];
+    private int _toShowCount;
+    private bool _showWhole;
 
     /// <summary>Draws the list given to <see cref="Update"/> between BeginDrawing and EndDrawing, leaving raylib's state
     /// as it found it.</summary>
     /// <remarks>
     /// The frame is kept in a picture of the screen's size: only the parts where the list differs from the last one
-    /// are drawn there again (see <see cref="ScreenDamage"/>), and <see cref="Show"/> copies it to the screen. Where
-    /// parts of the back buffer can be put on screen (<see cref="GlxScreenCopy"/>) the back buffer itself is that
-    /// picture: the parts are drawn straight into it and only they are copied to the screen. The commands at
+    /// are drawn there again (see <see cref="ScreenDamage"/>), and <see cref="Show"/> copies it to the screen (where
+    /// parts of the back buffer can be put on screen, <see cref="GlxScreenCopy"/>, only the parts drawn). The commands at
     /// the bottom of the list that have not changed for a while are kept drawn in a second picture, so a part drawn
     /// again starts from a copy of them (for the menu, its whole-screen backdrop) instead of drawing them again.
     /// Without these pictures (a GL with no framebuffer objects) the whole list is drawn to the screen each time.
@@ -124,76 +114,61 @@ internal sealed class RlRenderer : IDisposable
     {
         var list = _list ?? throw new InvalidOperationException("Update comes before Draw");
         Rlgl.DrawRenderBatchActive();
-        if (!DrawsInPart)
+        if (!_frame.Ready)
         {
             DrawRegion(list, new RectInt(0, 0, width, height), 0, width, height, now);
             return;
         }
         var regions = _damage.Regions;
-        if (regions.Length == 0) return;
-        var rebuilt = UpdateUnderlay(list, width, height, now);
-        if (_screenCopy != null)
+        if (regions.Length > 0)
         {
-            if (rebuilt)
-            {
-                // The back buffer holds the kept bottom all over now: the rest of the list goes over the whole screen.
-                DrawRegion(list, new RectInt(0, 0, width, height), _underlayCount, width, height, now);
-                _showWhole = true;
-                return;
-            }
+            UpdateUnderlay(list, width, height, now);
+            _frame.Begin();
             foreach (var r in regions)
             {
-                if (_underlayCount > 0) _underlay.CopyToScreen(r);
+                if (_underlayCount > 0) RlFrame.Copy(_underlay, _frame, r);
                 DrawRegion(list, r, _underlayCount, width, height, now);
-                AddShown(r);
+                AddShown(r, width, height);
             }
-            return;
+            _frame.End();
         }
-        _frame.Begin();
-        foreach (var r in regions)
-        {
-            if (_underlayCount > 0) RlFrame.Copy(_underlay, _frame, r);
-            DrawRegion(list, r, _underlayCount, width, height, now);
-        }
-        _frame.End();
     }
 
-    // The parts drawn into the back buffer since it was last put on screen.
-    private readonly RectInt[] _toShow = new RectInt[ScreenDamage.MaxRegions];
-    private int _toShowCount;
-    private bool _showWhole;
-
-    private void AddShown(RectInt r)
+    private void AddShown(RectInt r, int width, int height)
     {
-        if (_toShowCount < _toShow.Length) _toShow[_toShowCount++] = r;
-        else _showWhole = true;
+        if (r == new RectInt(0, 0, width, height) || _toShowCount == _toShow.Length) _showWhole = true;
+        else _toShow[_toShowCount++] = r;
     }
 
     /// <summary>After <see cref="Draw"/>: copies the frame to the screen's back buffer (where the GL first has to finish
     /// drawing it; the wait is the GL's, as a swap's is).</summary>
-    /// <remarks>Where the renderer puts frames on screen itself, it copies the parts drawn since the last call, or the
-    /// whole back buffer when nothing was drawn (a screen shown again in case the window system lost it).</remarks>
+    /// <remarks>Where the renderer puts frames on screen itself (<see cref="PresentsItself"/>) the back buffer keeps the
+    /// last frame, since it is never swapped: only the parts drawn since the last call are copied into it and put on
+    /// screen; the whole of it when nothing was drawn (a screen shown again in case the window system lost it).</remarks>
     public void Show()
     {
-        if (_screenCopy == null)
+        if (!_frame.Ready) return;
+        if (!PresentsItself)
         {
-            if (_frame.Ready) _frame.Show();
-            return;
-        }
-        if (_swapping || _drawnWhole)
-        {
+            _frame.Show();
             (_toShowCount, _showWhole) = (0, false);
             return;
         }
+        var whole = _showWhole || _backStale;
+        if (whole) _frame.Show();
+        else
+        {
+            for (var i = 0; i < _toShowCount; i++) _frame.CopyToScreen(_toShow[i]);
+        }
         Rlgl.DrawRenderBatchActive();
-        _screenCopy.Finish();
-        if (_showWhole || _toShowCount == 0) _screenCopy.Copy(new RectInt(0, 0, _width, _height));
+        _screenCopy!.Finish();
+        if (whole || _toShowCount == 0) _screenCopy.Copy(new RectInt(0, 0, _frame.Width, _frame.Height));
         else
         {
             for (var i = 0; i < _toShowCount; i++) _screenCopy.Copy(_toShow[i]);
         }
         _screenCopy.Flush();
-        (_toShowCount, _showWhole) = (0, false);
+        (_toShowCount, _showWhole, _backStale) = (0, false, false);
     }
 
     /// <summary>The next frame is drawn again in full.</summary>
@@ -203,17 +178,12 @@ internal sealed class RlRenderer : IDisposable
     /// keeps (the last list, the kept bottom) as it is: for checking that a partial redraw left the same pixels.</summary>
     public void DrawWhole(int width, int height, double now)
     {
-        if (_list == null || !DrawsInPart) return;
+        if (_list == null || !_frame.Ready) return;
         Rlgl.DrawRenderBatchActive();
-        if (_screenCopy != null)
-        {
-            DrawRegion(_list, new RectInt(0, 0, width, height), 0, width, height, now);
-            _showWhole = true;
-            return;
-        }
         _frame.Begin();
         DrawRegion(_list, new RectInt(0, 0, width, height), 0, width, height, now);
         _frame.End();
+        _showWhole = true;
     }
 
     /// <summary>How many commands at the bottom of the list are kept drawn now.</summary>
@@ -230,12 +200,9 @@ internal sealed class RlRenderer : IDisposable
 
     /// <summary>Keeps the kept-drawn bottom of the list current: dropped when one of its commands changed, drawn again
     /// (once) when more of the list has stayed the same for <see cref="QuietFrames"/> frames.</summary>
-    /// <remarks>True when it was drawn again this frame. Where the back buffer is the frame, the bottom is drawn there
-    /// (over the whole screen, which the caller then finishes) and copied from there, so the kept pixels are the very
-    /// ones a whole redraw leaves: a picture of another pixel format may round blending differently.</remarks>
-    private bool UpdateUnderlay(DrawList list, int width, int height, double now)
+    private void UpdateUnderlay(DrawList list, int width, int height, double now)
     {
-        if (!_underlay.Ready) return false;
+        if (!_underlay.Ready) return;
         var first = _damage.FirstChange;
         if (first < _underlayCount) _underlayCount = 0;
         _firstChanges[_firstChangeAt] = first;
@@ -243,21 +210,11 @@ internal sealed class RlRenderer : IDisposable
         var quiet = int.MaxValue;
         foreach (var f in _firstChanges) quiet = Math.Min(quiet, f);
         quiet = Math.Min(quiet, list.Count);
-        if (quiet <= _underlayCount) return false;
-        var whole = new RectInt(0, 0, width, height);
-        if (_screenCopy != null)
-        {
-            DrawRegion(list, whole, 0, width, height, now, quiet);
-            _underlay.CopyFromScreen(whole);
-        }
-        else
-        {
-            _underlay.Begin();
-            DrawRegion(list, whole, 0, width, height, now, quiet);
-            _underlay.End();
-        }
+        if (quiet <= _underlayCount) return;
+        _underlay.Begin();
+        DrawRegion(list, new RectInt(0, 0, width, height), 0, width, height, now, quiet);
+        _underlay.End();
         _underlayCount = quiet;
-        return true;
     }
 
     /// <summary>Draws again, clipped to <paramref name="region"/>, every command from <paramref name="from"/> (before

@@ -8,8 +8,7 @@ namespace TinyGarage.Engine.Raylib;
 /// The lists are compared command by command at the same index. Where two commands differ, the pixels either of them
 /// can touch are damaged. Any pixel outside the damage is covered by the same commands, in the same order, in both
 /// lists, so it keeps its colour; drawing the whole list again clipped to the damage gives the same screen as drawing
-/// it all. The damage is kept as a few rectangles that do not overlap (overlapping ones merged, or cut apart where one box
-/// around both would be much larger); a frame of a new size, a new clear colour
+/// it all. The damage is kept as a few rectangles (overlapping ones merged); a frame of a new size, a new clear colour
 /// or after <see cref="Invalidate"/> is damaged all over.
 /// </remarks>
 internal sealed class ScreenDamage
@@ -100,33 +99,14 @@ internal sealed class ScreenDamage
 
     public static bool Overlap(RectInt a, RectInt b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    /// <summary>Two overlapping rectangles become their bounding box only when it adds at most this share to the pixels
-    /// they cover; otherwise the new one is cut around the other (a moving picture next to a pulsing one: two boxes, not
-    /// one box around both).</summary>
-    private const float MergeWaste = 0.25f;
-
-    private void Add(RectInt r, bool cut = true)
+    private void Add(RectInt r)
     {
         if (r.IsEmpty) return;
-        // Whatever the new rectangle overlaps is merged into it, or it is cut around that, until it overlaps nothing left.
+        // Whatever the new rectangle overlaps is merged into it, until it overlaps nothing left.
         for (var i = 0; i < _count; i++)
         {
-            var q = _regions[i];
-            if (!Overlap(q, r)) continue;
-            var union = r.Union(q);
-            var covered = AreaOf(r) + AreaOf(q) - AreaOf(Intersect(r, q));
-            if (cut && AreaOf(union) > covered * (1 + MergeWaste))
-            {
-                // The parts of r outside q: the rows above and below it, then left and right of it within its rows.
-                var y0 = Math.Max(r.Y, q.Y);
-                var y1 = Math.Min(r.YMax, q.YMax);
-                Add(new RectInt(r.X, r.Y, r.Width, y0 - r.Y));
-                Add(new RectInt(r.X, y1, r.Width, r.YMax - y1));
-                Add(new RectInt(r.X, y0, q.X - r.X, y1 - y0));
-                Add(new RectInt(q.XMax, y0, r.XMax - q.XMax, y1 - y0));
-                return;
-            }
-            r = union;
+            if (!Overlap(_regions[i], r)) continue;
+            r = r.Union(_regions[i]);
             _regions[i] = _regions[--_count];
             i = -1;
         }
@@ -135,26 +115,17 @@ internal sealed class ScreenDamage
             _regions[_count++] = r;
             return;
         }
-        // Full: into the rectangle that grows least by it (which may now overlap others: merged on the next add, not cut,
-        // so the count only goes down).
+        // Full: into the rectangle that grows least by it (which may now overlap others: merged on the next add).
         var best = 0;
         var growth = long.MaxValue;
         for (var i = 0; i < _count; i++)
         {
             var u = _regions[i].Union(r);
-            var g = AreaOf(u) - AreaOf(_regions[i]);
+            var g = (long)u.Width * u.Height - (long)_regions[i].Width * _regions[i].Height;
             if (g < growth) (best, growth) = (i, g);
         }
         var merged = _regions[best].Union(r);
         _regions[best] = _regions[--_count];
-        Add(merged, cut: false);
-    }
-
-    private static long AreaOf(RectInt r) => r.IsEmpty ? 0 : (long)r.Width * r.Height;
-
-    private static RectInt Intersect(RectInt a, RectInt b)
-    {
-        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y), x1 = Math.Min(a.XMax, b.XMax), y1 = Math.Min(a.YMax, b.YMax);
-        return x1 > x0 && y1 > y0 ? new RectInt(x0, y0, x1 - x0, y1 - y0) : default;
+        Add(merged);
     }
 }

@@ -127,32 +127,4 @@ public sealed class ScreenDamageTests
         var big = damage.Update(List(Quad(0, 0, 250)), W, H);
         Assert.Equal(new[] { new RectInt(0, 0, W, H) }, big.ToArray());
     }
-    private static DrawCommand Box(float x, float y, float w, float h) =>
-        new(Picture, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y),
-            new RectF(0, 0, 1, 1), new Color(1, 1, 1), null, null, null);
-
-    public static TheoryData<string, DrawCommand[], DrawCommand[], bool> Overlapping => new()
-    {
-        // Two boxes at a corner of each other: one box around both would draw far more than they cover.
-        { "corners touching", [Box(10, 10, 100, 60), Box(100, 60, 100, 100)], [Box(12, 10, 100, 60), Box(102, 60, 100, 100)], false },
-        { "one over another's edge", [Box(20, 100, 200, 40), Box(80, 10, 80, 95)], [Box(20, 98, 200, 40), Box(80, 10, 80, 97)], false },
-        // Mostly the same place: one box.
-        { "nearly the same place", [Box(50, 50, 100, 80)], [Box(56, 54, 100, 80)], true },
-    };
-
-    [Theory]
-    [MemberData(nameof(Overlapping))]
-    public void Overlapping_changes_are_one_box_only_when_it_wastes_little_and_never_overlap(string what, DrawCommand[] before, DrawCommand[] after, bool one)
-    {
-        var damage = new ScreenDamage();
-        damage.Update(List([Quad(0, 0, 320), .. before]), W, H);
-        var regions = damage.Update(List([Quad(0, 0, 320), .. after]), W, H);
-        foreach (var c in before.Concat(after)) Assert.True(Covers(regions, ScreenDamage.AreaOf(c, W, H)), what);
-        for (var i = 0; i < regions.Length; i++)
-            for (var j = i + 1; j < regions.Length; j++) Assert.False(ScreenDamage.Overlap(regions[i], regions[j]), what);
-        var box = default(RectInt);
-        foreach (var c in before.Concat(after)) box = box.Union(ScreenDamage.AreaOf(c, W, H));
-        if (one) Assert.Equal(new[] { box }, regions.ToArray());
-        else Assert.True(AreaOf(regions) < 0.8 * box.Width * box.Height, $"{what}: {AreaOf(regions)} pixels drawn of a {box.Width}x{box.Height} box");
-    }
 }
