@@ -3,7 +3,26 @@ namespace TinyGarage.Engine.Raylib;
 /// <summary>Textures on the GPU through raylib: bilinear, clamped at the edges.</summary>
 internal sealed unsafe class RlTextureDevice : ITextureDevice
 {
-    public uint White => Rlgl.GetTextureIdDefault();
+    private uint _white;
+
+    /// <summary>A white texture of its own, sampled as the pictures are (bilinear, clamped, neither side a power of two),
+    /// so that a plain colour is drawn in the same GL state as a picture. Raylib's own white texel is sampled nearest and
+    /// repeated: a software GL builds a shader for that state the first time it is drawn, tens of milliseconds in the
+    /// frame where the first fade or the finish's flash begins.</summary>
+    public uint White
+    {
+        get
+        {
+            if (_white != 0) return _white;
+            Span<Color32> pixels = stackalloc Color32[WhiteSide * WhiteSide];
+            pixels.Fill(new Color32(255, 255, 255, 255));
+            var id = Create(pixels, WhiteSide, WhiteSide);
+            _white = id != 0 ? id : Rlgl.GetTextureIdDefault();
+            return _white;
+        }
+    }
+
+    private const int WhiteSide = 3;
 
     public uint Create(ReadOnlySpan<Color32> pixels, int width, int height)
     {
