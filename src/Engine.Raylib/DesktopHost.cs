@@ -433,18 +433,19 @@ public sealed class DesktopHost : IFrameHost
     void IFrameHost.Present(DrawList? list)
     {
         var (width, height) = (_scene.Screen.Width, _scene.Screen.Height);
+        // A frame the same as the one on screen is neither drawn nor swapped: the window keeps showing it.
+        var changed = list == null || _renderer!.Update(list, width, height, Seconds);
+        MakeAhead();
         if (list == null && _renderer!.PresentsItself)
         {
             // Minimised: nothing to draw, and no swap that would lose the back buffer; shown in full when back.
             _renderer.Invalidate();
             _drawEnd = Stopwatch.GetTimestamp();
+            _drawListTicks = 0;
             _drawTimes.Add(_drawStart, _drawEnd);
             _presentSkipped = true;
             return;
         }
-        // A frame the same as the one on screen is neither drawn nor swapped: the window keeps showing it.
-        var changed = list == null || _renderer!.Update(list, width, height, Seconds);
-        MakeAhead();
         if (!changed && _dueShots.Count == 0 && _dueLayouts.Count == 0 && Stopwatch.GetElapsedTime(_lastPresent) < RefreshEvery)
         {
             _drawEnd = Stopwatch.GetTimestamp();
