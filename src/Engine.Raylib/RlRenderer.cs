@@ -124,9 +124,14 @@ internal sealed class RlRenderer : IDisposable
         {
             UpdateUnderlay(list, width, height, now);
             _frame.Begin();
+            // The parts never overlap, so the kept bottom can be copied into all of them before any is drawn: the GL
+            // then draws them all in one go instead of finishing each part's drawing before the next part's copy.
+            if (_underlayCount > 0)
+            {
+                foreach (var r in regions) RlFrame.Copy(_underlay, _frame, r);
+            }
             foreach (var r in regions)
             {
-                if (_underlayCount > 0) RlFrame.Copy(_underlay, _frame, r);
                 DrawRegion(list, r, _underlayCount, width, height, now);
                 AddShown(r, width, height);
             }
