@@ -51,15 +51,7 @@ internal sealed unsafe partial class RlFrame : IDisposable
     public void End() => RL.EndTextureMode();
 
     /// <summary>Copies the picture onto the screen's back buffer, pixel for pixel.</summary>
-    public void Show()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        Rlgl.BindFramebuffer(ReadFramebuffer, _framebuffer);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
-    }
+    public void Show() => CopyToScreen(new RectInt(0, 0, _width, _height));
 
     /// <summary>Copies a rectangle of one picture into the same place of another of the same size (a plain copy).</summary>
     public static void Copy(RlFrame from, RlFrame to, RectInt r)

@@ -196,13 +196,14 @@ internal sealed unsafe class RlTextures : IDisposable
         if (texture.HostHandle == null) Hold(texture, MakeCopy(texture), now);
     }
 
-    private void Hold(Texture2D texture, uint id, double now)
+    private GpuTexture Hold(Texture2D texture, uint id, double now)
     {
         var key = texture.SharedContentKey;
         var gpu = new GpuTexture(id, texture, key) { LastUsed = now, CameBack = key != null && _freedKeys.Contains(key) };
         _live.Add(gpu);
         if (key != null) _shared[key] = gpu;
         texture.HostHandle = gpu;
+        return gpu;
     }
 
     private void CreateGroup(IReadOnlyList<Texture2D> textures, int start, int end, double now)
@@ -470,10 +471,7 @@ internal sealed unsafe class RlTextures : IDisposable
             if (m.Rows < t.Height) continue;
             FrameProbe.Made(t);
             t.TakePendingUpload();
-            var gpu = new GpuTexture(m.Id, t, m.Key) { LastUsed = now, Expected = true, CameBack = m.Key != null && _freedKeys.Contains(m.Key) };
-            _live.Add(gpu);
-            if (m.Key != null) _shared[m.Key] = gpu;
-            t.HostHandle = gpu;
+            Hold(t, m.Id, now).Expected = true;
             m.Id = 0;
             DropAhead(ref m);
             _uploaded++;
