@@ -440,18 +440,12 @@ public sealed class DesktopHost : IFrameHost
         {
             // Minimised: nothing to draw, and no swap that would lose the back buffer; shown in full when back.
             _renderer.Invalidate();
-            _drawEnd = Stopwatch.GetTimestamp();
-            _drawListTicks = 0;
-            _drawTimes.Add(_drawStart, _drawEnd);
-            _presentSkipped = true;
+            EndUndrawn();
             return;
         }
         if (!changed && _dueShots.Count == 0 && _dueLayouts.Count == 0 && Stopwatch.GetElapsedTime(_lastPresent) < RefreshEvery)
         {
-            _drawEnd = Stopwatch.GetTimestamp();
-            _drawListTicks = 0;
-            _drawTimes.Add(_drawStart, _drawEnd);
-            _presentSkipped = true;
+            EndUndrawn();
             return;
         }
         _lastPresent = Stopwatch.GetTimestamp();
@@ -479,6 +473,15 @@ public sealed class DesktopHost : IFrameHost
         // Written after the frame is laid out and drawn, so a layout and a screenshot of the same moment agree.
         foreach (var file in _dueLayouts) ScreenLayout.Write(_scene, file);
         _dueLayouts.Clear();
+    }
+
+    /// <summary>Ends a frame that draws nothing: timed as drawn in no time, and neither drawn nor swapped.</summary>
+    private void EndUndrawn()
+    {
+        _drawEnd = Stopwatch.GetTimestamp();
+        _drawListTicks = 0;
+        _drawTimes.Add(_drawStart, _drawEnd);
+        _presentSkipped = true;
     }
 
     /// <summary>The frame's own work after which no picture is made ahead in it, and how long that may take.</summary>
