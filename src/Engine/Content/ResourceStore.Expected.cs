@@ -12,15 +12,18 @@ public sealed partial class ResourceStore
     /// later call replaces what an earlier one named and the host has not taken yet. It changes nothing on screen: a
     /// picture drawn before the host has its copy is made then, as without the hint.
     /// </summary>
-    public void ExpectSoon(SceneObject root)
+    /// <param name="root">The page or panel about to be shown.</param>
+    /// <param name="shownSoon">Where only some of what is shown under the root will be on screen at first (a row of
+    /// pictures scrolled through), false for an object whose pictures are left to be made when they come into view.</param>
+    public void ExpectSoon(SceneObject root, Func<SceneObject, bool>? shownSoon = null)
     {
         _expected.Clear();
-        Collect(root);
+        Collect(root, shownSoon);
     }
 
     /// <summary>The root is taken shown or not (a page about to be shown); below it, what is hidden now (a panel shown
     /// only on request) is left out.</summary>
-    private void Collect(SceneObject o)
+    private void Collect(SceneObject o, Func<SceneObject, bool>? shownSoon)
     {
         foreach (var c in o.Components)
         {
@@ -29,7 +32,7 @@ public sealed partial class ResourceStore
             if (t.HasPixels || (_sourceOf.TryGetValue(t, out var picture) && picture.IsCached())) _expected.Add(t);
         }
         foreach (var child in o.Transform.Children)
-            if (child.SceneObject.ActiveSelf) Collect(child.SceneObject);
+            if (child.SceneObject.ActiveSelf && shownSoon?.Invoke(child.SceneObject) != false) Collect(child.SceneObject, shownSoon);
     }
 
     /// <summary>Whether pictures named by <see cref="ExpectSoon"/> wait to be taken.</summary>

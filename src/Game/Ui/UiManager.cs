@@ -119,8 +119,8 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
     /// rather than all in the frame the next page first shows.</summary>
     private void ExpectNext(Enumerators.Page shown)
     {
-        if (Elements.TryGetValue(NextPage(shown), out var next) && (next as UiElementBase)?.PageTransform is { } root)
-            World.Scene.Resources.ExpectSoon(root.SceneObject);
+        if (Elements.TryGetValue(NextPage(shown), out var next) && next is UiElementBase { PageTransform: { } root } element)
+            World.Scene.Resources.ExpectSoon(root.SceneObject, element.ShownAtOnce);
     }
 
     public void HidePage(Enumerators.Page uiPage) => HideElement(uiPage);
