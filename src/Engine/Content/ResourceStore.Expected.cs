@@ -15,9 +15,11 @@ public sealed partial class ResourceStore
     /// <param name="root">The page or panel about to be shown.</param>
     /// <param name="shownSoon">Where only some of what is shown under the root will be on screen at first (a row of
     /// pictures scrolled through), false for an object whose pictures are left to be made when they come into view.</param>
-    public void ExpectSoon(SceneObject root, Func<SceneObject, bool>? shownSoon = null)
+    /// <param name="alsoNamed">Whether the pictures are named beside those named before and not taken yet (a screen
+    /// made of a page and a popup over it), not in their place.</param>
+    public void ExpectSoon(SceneObject root, Func<SceneObject, bool>? shownSoon = null, bool alsoNamed = false)
     {
-        _expected.Clear();
+        if (!alsoNamed) _expected.Clear();
         Collect(root, shownSoon);
     }
 

@@ -126,6 +126,7 @@ public class FinishPopup : UiElementBase
         if (AppManager.GameManager.GetGameCarActiv()?.AnimationControllCar is { } car) car.StatAnimation = Enumerators.AnimationCar.FINISH;
         AppManager.TimerManager.AddTimer(goUseFrontGround, Array.Empty<object>(), 1.2f);
         AppManager.TimerManager.AddTimer(OnGarag, Array.Empty<object>(), 2.5f);
+        AppManager.UiManager.ExpectSoon(Enumerators.Page.CHOOSE_CAR_PAGE);
         if (_back != null) _back.Interactable = false;
         if (_frontground != null) _frontground.RaycastTarget = true;
     }

@@ -108,6 +108,8 @@ public class GamePage : UiElementBase
                 _animator?.SetBool("isScen1", false);
                 _animator?.SetBool("isScen2", false);
                 _animator?.SetBool("isScen3", true);
+                // The finish follows this stage; its pictures are made while the car is painted.
+                AppManager.UiManager.ExpectSoon(Enumerators.Page.FINISH_PAGE, Enumerators.Popup.FINISH_POPUP);
                 break;
             case Enumerators.StateRepair.Finish:
                 SetActivTools(_toolFirst, repair, false);
@@ -168,6 +170,7 @@ public class GamePage : UiElementBase
         if (AppManager.QuestManager.isWorking) return;
         SetAllFlags(false);
         AppManager.TimerManager.AddTimer(TimerPauseHide, Array.Empty<object>(), 0.3f);
+        AppManager.UiManager.ExpectSoon(Enumerators.Page.CHOOSE_CAR_PAGE);
     }
 
     public void TimerPauseHide(object[] args)

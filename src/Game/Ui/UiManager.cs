@@ -105,7 +105,8 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
 
     /// <summary>The page that usually follows each page soon: the menu leads to the garage, the garage to the roll-in,
     /// the roll-in to the repair stages, and the finish back to the garage. The finish is not named from the repair
-    /// stages: it comes minutes later, long after what is made ahead for it would have been freed again.</summary>
+    /// stages: it comes minutes later, long after what is made ahead for it would have been freed again; the last stage
+    /// names it when it begins.</summary>
     private static Enumerators.Page NextPage(Enumerators.Page page) => page switch
     {
         Enumerators.Page.MAIN_MENU_PAGE => Enumerators.Page.CHOOSE_CAR_PAGE,
@@ -117,10 +118,20 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
 
     /// <summary>Names the next page's pictures to the host, so that it makes them in spare time while this page is up
     /// rather than all in the frame the next page first shows.</summary>
-    private void ExpectNext(Enumerators.Page shown)
+    private void ExpectNext(Enumerators.Page shown) => ExpectSoon(NextPage(shown));
+
+    public void ExpectSoon(Enumerators.Page page) => ExpectSoon(Elements.GetValueOrDefault(page), false);
+
+    public void ExpectSoon(Enumerators.Page page, Enumerators.Popup over)
     {
-        if (Elements.TryGetValue(NextPage(shown), out var next) && next is UiElementBase { PageTransform: { } root } element)
-            World.Scene.Resources.ExpectSoon(root.SceneObject, element.ShownAtOnce);
+        ExpectSoon(Elements.GetValueOrDefault(page), false);
+        ExpectSoon(ElementsPopup.GetValueOrDefault(over), true);
+    }
+
+    private static void ExpectSoon(IUiElement? shownSoon, bool alsoNamed)
+    {
+        if (shownSoon is UiElementBase { PageTransform: { } root } element)
+            World.Scene.Resources.ExpectSoon(root.SceneObject, element.ShownAtOnce, alsoNamed);
     }
 
     public void HidePage(Enumerators.Page uiPage) => HideElement(uiPage);
