@@ -150,7 +150,6 @@ public sealed class DesktopHost : IFrameHost
         // Both change what native libraries read as they load, so they come before anything else can load them.
         NativeHeap.KeepLargeBlocksApart();
         ComposeTable.LeaveOut();
-        StartUpCollections.Hold();
         // Without a display or with too old an OpenGL the window library would crash in its set-up without a word. The
         // look loads the OpenGL driver (which the window then finds loaded), on a worker while the log opens and the
         // content starts to be read; nothing here touches the display meanwhile.
@@ -179,7 +178,6 @@ public sealed class DesktopHost : IFrameHost
         if (display.Result is { } missing)
         {
             DisplayCheck.Release();
-            StartUpCollections.Release();
             _scene.Log.Error(missing);
             return CannotRunExitCode;
         }
@@ -203,7 +201,6 @@ public sealed class DesktopHost : IFrameHost
         DisplayLoss.Watch(_scene, log, NotifyQuitting);
         if (!RL.IsWindowReady())
         {
-            StartUpCollections.Release();
             _scene.Log.Error("The window could not be opened");
             return 1;
         }
@@ -263,7 +260,6 @@ public sealed class DesktopHost : IFrameHost
         }
         finally
         {
-            StartUpCollections.Release();
             _audio?.Dispose();
             _renderer?.Dispose();
             _pointer?.Dispose();
@@ -333,7 +329,6 @@ public sealed class DesktopHost : IFrameHost
             if (_frames == 0)
             {
                 _sinceFirstFrame.Start();
-                StartUpCollections.Release();
                 _scene.Log.Info($"First frame shown {ProcessAge.Elapsed.TotalSeconds:0.00} s after start");
                 // The cache is tidied once the start is done, so the check of its files takes no time from the start.
                 var rasters = _scene.Resources.RasterCacheFolder;

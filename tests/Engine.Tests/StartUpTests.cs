@@ -95,23 +95,4 @@ public sealed class StartUpTests : IDisposable
         child.WaitForExit();
         Assert.Equal(users, lines.FirstOrDefault(l => l.StartsWith(ComposeTable.Variable + "=", StringComparison.Ordinal))?[(ComposeTable.Variable.Length + 1)..]);
     }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_collector_held_off_for_the_start_works_as_usual_once_released_even_after_a_collection_was_asked_for(bool collectMeanwhile)
-    {
-        StartUpCollections.Hold();
-        var garbage = new List<byte[]>();
-        for (var i = 0; i < 64; i++) garbage.Add(new byte[16 * 1024]);
-        if (collectMeanwhile) GC.Collect();
-        StartUpCollections.Release();
-        StartUpCollections.Release();
-
-        Assert.NotEqual(System.Runtime.GCLatencyMode.NoGCRegion, System.Runtime.GCSettings.LatencyMode);
-        var before = GC.CollectionCount(0);
-        GC.Collect(0);
-        Assert.True(GC.CollectionCount(0) > before);
-        GC.KeepAlive(garbage);
-    }
 }
