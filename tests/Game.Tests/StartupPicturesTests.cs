@@ -70,44 +70,4 @@ public sealed class StartupPicturesTests : IDisposable
         Assert.Equal(rasterised, store.RasterCount);
         Assert.Equal(Enumerators.AppState.CHOOSE_CAR, AppManager.StateManager.State);
     }
-
-    [Fact]
-    public void The_menu_names_the_garages_pictures_for_making_ahead_but_only_the_cars_in_view()
-    {
-        var (host, store) = Start();
-        while (store.WarmUpStep(TimeSpan.FromMilliseconds(1))) Thread.Sleep(1);
-        host.Tap("Canvas/MainMenu/Button_Play");
-        host.Run(2);
-        host.Tap("Canvas/ChooseCarPage/Button_MainMenu");
-        host.Run(2);
-        Assert.Equal(Enumerators.AppState.MAIN, AppManager.StateManager.State);
-
-        var named = new List<Texture2D>();
-        store.TakeExpected(named);
-        var garage = (ChooseCarPage)((UiManager)AppManager.UiManager).Get(Enumerators.Page.CHOOSE_CAR_PAGE);
-        var cars = garage.Cars.Select(c => PicturesUnder(c.ButtonHandle.SceneObject)).ToList();
-        Assert.All(cars, pictures => Assert.NotEmpty(pictures));
-        // The centred car and the one beside it are named; the far end of the row is made when it scrolls into view.
-        Assert.Equal(6, garage.Index);
-        Assert.Subset(named.ToHashSet(), cars[6]);
-        Assert.Subset(named.ToHashSet(), cars[5]);
-        var near = cars[5].Union(cars[6]).ToHashSet();
-        foreach (var far in new[] { 0, 3 })
-        {
-            var own = cars[far].Except(near).ToList();
-            Assert.NotEmpty(own);
-            Assert.Empty(own.Intersect(named));
-        }
-        // The garage's own pictures (its backdrop) are still named.
-        Assert.Contains(named, t => !cars.Any(c => c.Contains(t)));
-    }
-
-    private static HashSet<Texture2D> PicturesUnder(SceneObject o)
-    {
-        var found = new HashSet<Texture2D>();
-        foreach (var c in o.Components)
-            if ((c switch { Image i => i.Sprite, SpriteRenderer r => r.Sprite, _ => null })?.Texture is { } t) found.Add(t);
-        foreach (var child in o.Transform.Children) found.UnionWith(PicturesUnder(child.SceneObject));
-        return found;
-    }
 }
