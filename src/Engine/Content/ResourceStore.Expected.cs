@@ -13,19 +13,17 @@ public sealed partial class ResourceStore
     /// picture drawn before the host has its copy is made then, as without the hint.
     /// </summary>
     /// <param name="root">The page or panel about to be shown.</param>
-    /// <param name="shownSoon">Where only some of what is shown under the root will be on screen at first (a row of
-    /// pictures scrolled through), false for an object whose pictures are left to be made when they come into view.</param>
     /// <param name="alsoNamed">Whether the pictures are named beside those named before and not taken yet (a screen
     /// made of a page and a popup over it), not in their place.</param>
-    public void ExpectSoon(SceneObject root, Func<SceneObject, bool>? shownSoon = null, bool alsoNamed = false)
+    public void ExpectSoon(SceneObject root, bool alsoNamed = false)
     {
         if (!alsoNamed) _expected.Clear();
-        Collect(root, shownSoon);
+        Collect(root);
     }
 
     /// <summary>The root is taken shown or not (a page about to be shown); below it, what is hidden now (a panel shown
     /// only on request) is left out.</summary>
-    private void Collect(SceneObject o, Func<SceneObject, bool>? shownSoon)
+    private void Collect(SceneObject o)
     {
         foreach (var c in o.Components)
         {
@@ -34,7 +32,7 @@ public sealed partial class ResourceStore
             if (t.HasPixels || (_sourceOf.TryGetValue(t, out var picture) && picture.IsCached())) _expected.Add(t);
         }
         foreach (var child in o.Transform.Children)
-            if (child.SceneObject.ActiveSelf && shownSoon?.Invoke(child.SceneObject) != false) Collect(child.SceneObject, shownSoon);
+            if (child.SceneObject.ActiveSelf) Collect(child.SceneObject);
     }
 
     /// <summary>Whether pictures named by <see cref="ExpectSoon"/> wait to be taken.</summary>

@@ -90,22 +90,6 @@ public class ChooseCarPage : UiElementBase
         Hide();
     }
 
-    /// <summary>Cars further than this from the centred one are off screen when the garage shows.</summary>
-    private const int CarsInView = 1;
-
-    /// <summary>The carousel shows the centred car and its neighbours; the others come into view only as it scrolls,
-    /// and their pictures are made then.</summary>
-    public override bool ShownAtOnce(SceneObject o)
-    {
-        var i = 0;
-        foreach (var car in _levels.Values)
-        {
-            if (ReferenceEquals(car.ButtonHandle.SceneObject, o)) return Math.Abs(i - _index) <= CarsInView;
-            i++;
-        }
-        return true;
-    }
-
     /// <summary>The grown-up gate, the parents' panel and the play-time limit.</summary>
     public ParentsCorner? Parents { get; private set; }
 

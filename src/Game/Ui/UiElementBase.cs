@@ -32,11 +32,6 @@ public abstract class UiElementBase : IUiElement
     public virtual void Show() => _page?.SceneObject.SetActive(true);
     public virtual void Hide() => _page?.SceneObject.SetActive(false);
 
-    /// <summary>Whether the pictures under <paramref name="o"/> will be on screen as soon as the element is shown (see
-    /// <see cref="ResourceStore.ExpectSoon"/>); an element that scrolls some of its content into view later says
-    /// false for that.</summary>
-    public virtual bool ShownAtOnce(SceneObject o) => true;
-
     /// <summary>Ignores presses on the element for this many real seconds (see <see cref="InputGuard"/>).</summary>
     public void GuardInput(float seconds)
     {

@@ -130,8 +130,7 @@ public class UiManager : UiElementControllerBase, IUiManager, IService
 
     private static void ExpectSoon(IUiElement? shownSoon, bool alsoNamed)
     {
-        if (shownSoon is UiElementBase { PageTransform: { } root } element)
-            World.Scene.Resources.ExpectSoon(root.SceneObject, element.ShownAtOnce, alsoNamed);
+        if ((shownSoon as UiElementBase)?.PageTransform is { } root) World.Scene.Resources.ExpectSoon(root.SceneObject, alsoNamed);
     }
 
     public void HidePage(Enumerators.Page uiPage) => HideElement(uiPage);

@@ -5,7 +5,7 @@ namespace TinyGarage.Game.Tests.Level;
 
 /// <summary>
 /// Before a screen the game knows is coming shows, it names that screen's pictures to the host, which makes them in
-/// spare time: the garage from the menu (only the cars in view), the garage once Back is pressed on a stage or at the
+/// spare time: the garage from the menu, the garage once Back is pressed on a stage or at the
 /// finish, and the finish once the design stage begins. Pictures are named only when the raster cache has them, so
 /// every test starts with the cache filled.
 /// </summary>
@@ -57,27 +57,16 @@ public sealed class MadeAheadTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_names_the_garages_pictures_but_only_the_cars_in_view()
+    public void The_menu_names_the_garages_pictures_with_every_car_of_the_carousel()
     {
         _g.TapPlay();
         _g.Host.Tap("Canvas/ChooseCarPage/Button_MainMenu");
         _g.Host.Run(1);
         Assert.Equal(Enumerators.AppState.MAIN, _g.State);
 
+        // The carousel draws every car, the far ones too, so all are made before the garage first shows.
         var named = Named().ToHashSet();
-        var cars = _g.Carousel.Cars.Select(c => PicturesUnder(c.ButtonHandle.SceneObject)).ToList();
-        Assert.All(cars, pictures => Assert.NotEmpty(pictures));
-        // The centred car and the one beside it are named; the far end of the row is made when it scrolls into view.
-        Assert.Equal(6, _g.Carousel.Index);
-        Assert.Subset(named, cars[6]);
-        Assert.Subset(named, cars[5]);
-        var near = cars[5].Union(cars[6]).ToHashSet();
-        foreach (var far in new[] { 0, 3 })
-        {
-            var own = cars[far].Except(near).ToList();
-            Assert.NotEmpty(own);
-            Assert.Empty(own.Intersect(named));
-        }
+        Assert.All(_g.Carousel.Cars, car => Assert.Subset(named, PicturesUnder(car.ButtonHandle.SceneObject)));
         Assert.Subset(named, GarageBackdrop());
     }
 
