@@ -499,9 +499,15 @@ public sealed class DesktopHost : IFrameHost
             _renderer!.Expect(_expected);
             _expected.Clear();
         }
-        if (!_renderer!.MakingAhead || Stopwatch.GetElapsedTime(_stepStart) is var spent && spent >= AheadUntil) return;
-        _renderer.MakeAhead(Seconds, AheadBudget);
+        if (Stopwatch.GetElapsedTime(_stepStart) >= AheadUntil) return;
+        if (_renderer!.MakingAhead) _renderer.MakeAhead(Seconds, AheadBudget);
+        else if (_frames >= WarmUpAfterFrames && Stopwatch.GetElapsedTime(_stepStart) < WarmUpUntil) _renderer.WarmUp();
     }
+
+    /// <summary>The renderer's warm-up (<see cref="RlRenderer.WarmUp"/>) waits until the start is over, and for a frame
+    /// whose own work is this short.</summary>
+    private const int WarmUpAfterFrames = 60;
+    private static readonly TimeSpan WarmUpUntil = TimeSpan.FromMilliseconds(3);
 
     // Pictures queued for later are drawn in what is left of the frame, so a first use does not stall.
     TimeSpan IFrameHost.IdleBudget => WarmUpBudget;

@@ -176,6 +176,45 @@ internal sealed class RlRenderer : IDisposable
         (_toShowCount, _showWhole, _backStale) = (0, false, false);
     }
 
+    private bool _warmedUp;
+
+    /// <summary>
+    /// Once, in a frame with time to spare: draws a picture under a mask into a small picture of its own, off screen. A
+    /// software GL builds a program for each new way of drawing at its first use (10-15 ms for this one), and the game
+    /// draws under a mask only deep in play (the underside's scan window, the stickers): built here, it does not take
+    /// from the frame where the mask first shows.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (_warmedUp) return;
+        _warmedUp = true;
+        if (_maskShader == null) return;
+        const int side = 8;
+        using var target = new RlFrame();
+        // A GL that cannot make the picture cannot make the renderer's frame either, and that is logged already.
+        if (!target.Prepare(side, side, new Log())) return;
+        var white = _textures.Get(null, 0);
+        var mask = new DrawMask(null, new RectF(0, 0, 1, 1), [new(0, 0), new(0, side), new(side, side), new(side, 0)], new RectF(0, 0, side, side));
+        target.Begin();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        _maskShader.Begin(mask, white, 1, 1);
+        Rlgl.SetTexture(white);
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Vertex(new Vector2(0, 0), 0, 0, side);
+        Vertex(new Vector2(0, side), 0, 1, side);
+        Vertex(new Vector2(side, side), 1, 1, side);
+        Vertex(new Vector2(side, 0), 1, 0, side);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        RlMaskShader.End();
+        Rlgl.SetTexture(0);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        target.End();
+    }
+
     /// <summary>The next frame is drawn again in full.</summary>
     public void Invalidate() => _damage.Invalidate();
 
