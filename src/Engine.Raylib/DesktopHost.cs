@@ -501,11 +501,13 @@ public sealed class DesktopHost : IFrameHost
         }
         if (Stopwatch.GetElapsedTime(_stepStart) >= AheadUntil) return;
         if (_renderer!.MakingAhead) _renderer.MakeAhead(Seconds, AheadBudget);
-        else if (_frames >= WarmUpAfterFrames && Stopwatch.GetElapsedTime(_stepStart) < WarmUpUntil) _renderer.WarmUp();
+        else if (_frames >= WarmUpAfterFrames && _scene.Resources.WarmUpPending == 0 && Stopwatch.GetElapsedTime(_stepStart) < WarmUpUntil)
+            _renderer.WarmUp();
     }
 
-    /// <summary>The renderer's warm-up (<see cref="RlRenderer.WarmUp"/>) waits until the start is over, and for a frame
-    /// whose own work is this short.</summary>
+    /// <summary>The renderer's warm-up (<see cref="RlRenderer.WarmUp"/>) waits until the start is over and the pictures
+    /// left for idle time are drawn (on a first start they keep every core busy, and the GL's build took 60 ms then),
+    /// and for a frame whose own work is this short.</summary>
     private const int WarmUpAfterFrames = 60;
     private static readonly TimeSpan WarmUpUntil = TimeSpan.FromMilliseconds(3);
 
