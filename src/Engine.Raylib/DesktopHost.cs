@@ -435,7 +435,7 @@ public sealed class DesktopHost : IFrameHost
         var (width, height) = (_scene.Screen.Width, _scene.Screen.Height);
         // A frame the same as the one on screen is neither drawn nor swapped: the window keeps showing it.
         var changed = list == null || _renderer!.Update(list, width, height, Seconds);
-        MakeAhead();
+        MakeAhead(changed);
         if (list == null && _renderer!.PresentsItself)
         {
             // Minimised: nothing to draw, and no swap that would lose the back buffer; shown in full when back.
@@ -491,7 +491,7 @@ public sealed class DesktopHost : IFrameHost
 
     /// <summary>Pictures the game expects to show soon are made in frames with time to spare, before the frame is drawn
     /// (so the time is the frame's own, not taken from the next one).</summary>
-    private void MakeAhead()
+    private void MakeAhead(bool drawing)
     {
         if (_scene.Resources.HasExpected)
         {
@@ -501,13 +501,14 @@ public sealed class DesktopHost : IFrameHost
         }
         if (Stopwatch.GetElapsedTime(_stepStart) >= AheadUntil) return;
         if (_renderer!.MakingAhead) _renderer.MakeAhead(Seconds, AheadBudget);
-        else if (_frames >= WarmUpAfterFrames && _scene.Resources.WarmUpPending == 0 && Stopwatch.GetElapsedTime(_stepStart) < WarmUpUntil)
+        else if (!drawing && _frames >= WarmUpAfterFrames && _scene.Resources.WarmUpPending == 0 && Stopwatch.GetElapsedTime(_stepStart) < WarmUpUntil)
             _renderer.WarmUp();
     }
 
     /// <summary>The renderer's warm-up (<see cref="RlRenderer.WarmUp"/>) waits until the start is over and the pictures
     /// left for idle time are drawn (on a first start they keep every core busy, and the GL's build took 60 ms then),
-    /// and for a frame whose own work is this short.</summary>
+    /// and for a frame that draws nothing (a screen standing still, such as the garage between two cars: in the moving
+    /// menu at 1920x1080 the build and the frame's own drawing came to 17.6 ms) and whose own work is this short.</summary>
     private const int WarmUpAfterFrames = 60;
     private static readonly TimeSpan WarmUpUntil = TimeSpan.FromMilliseconds(3);
 
