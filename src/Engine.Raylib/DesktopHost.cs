@@ -490,7 +490,7 @@ public sealed class DesktopHost : IFrameHost
     private readonly List<Texture2D> _expected = new();
 
     /// <summary>Pictures the game expects to show soon are made in frames with time to spare, before the frame is drawn
-    /// (so the time is the frame's own, not taken from the next one).</summary>
+    /// (so the time is the frame's own, not taken from the next one); with none to make, the renderer's warm-up may run.</summary>
     private void MakeAhead(bool drawing)
     {
         if (_scene.Resources.HasExpected)
@@ -499,10 +499,10 @@ public sealed class DesktopHost : IFrameHost
             _renderer!.Expect(_expected);
             _expected.Clear();
         }
-        if (Stopwatch.GetElapsedTime(_stepStart) >= AheadUntil) return;
+        var spent = Stopwatch.GetElapsedTime(_stepStart);
+        if (spent >= AheadUntil) return;
         if (_renderer!.MakingAhead) _renderer.MakeAhead(Seconds, AheadBudget);
-        else if (!drawing && _frames >= WarmUpAfterFrames && _scene.Resources.WarmUpPending == 0 && Stopwatch.GetElapsedTime(_stepStart) < WarmUpUntil)
-            _renderer.WarmUp();
+        else if (!drawing && spent < WarmUpUntil && _frames >= WarmUpAfterFrames && _scene.Resources.WarmUpPending == 0) _renderer.WarmUp();
     }
 
     /// <summary>The renderer's warm-up (<see cref="RlRenderer.WarmUp"/>) waits until the start is over and the pictures
